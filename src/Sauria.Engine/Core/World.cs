@@ -1,0 +1,579 @@
+using System.Numerics;
+using System.Runtime.ExceptionServices;
+using Sauria.Engine.Diagnostics;
+using Sauria.Engine.Mathematics;
+using Sauria.Engine.Scenes;
+using Sauria.Engine.Scheduling;
+
+namespace Sauria.Engine.Core;
+
+/// <summary>
+/// The running game: clock, scenes, objects, schedulers and engine systems. A host (the window, a test,
+/// the headless runner) calls <see cref="Step"/> once per frame. One frame runs, in order:
+/// start steps of newly enabled components; physics steps (each: physics-step components, then engine
+/// systems such as physics, then fixed-step waits); start steps again; frame steps; delayed calls and
+/// delayed destroys; timed sequences; systems' after-update work (animation, agents, sound); late steps;
+/// systems' late work (cameras); then destroyed objects leave and a requested scene load happens.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _lateUpdaters = new();
+    private readonly List<Component?> _fixedUpdaters = new();
+    private bool _tickListsDirty;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _awakeQueue = new();
+    private int _batchDepth;
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(GameObject obj, double due)> _delayedDestroys = new();
+    private readonly List<WorldSystem> _systems = new();
+    private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private double _fixedAccumulator;
+    private long _nextId;
+
+    public World(int seed = 1)
+    {
+        Random = new GameRandom(seed);
+        Scheduler = new Scheduler(this);
+        Sequences = new SequenceRunner(this);
+        Messages = new MessageRouter(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; } = new();
+    public SceneManager Scenes { get; }
+    internal Scheduler Scheduler { get; }
+    internal SequenceRunner Sequences { get; }
+    internal MessageRouter Messages { get; }
+    internal TagIndex Tags { get; } = new();
+
+    /// <summary>Most physics steps one frame may run; the rest of a long frame's time is dropped.</summary>
+    public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+
+    /// <summary>Tests want a failing component to fail the test; the game logs it and keeps running.</summary>
+    public bool RethrowExceptions { get; set; } = true;
+
+    public Scene ActiveScene => Scenes.Active;
+
+    /// <summary>Raised at the end of each frame, after destroys and scene loads.</summary>
+    public event Action? FrameEnded;
+
+    internal long NextObjectId() => ++_nextId;
+
+    // ---- systems ------------------------------------------------------------------------------
+
+    /// <summary>The engine system of this type, made on first use (its constructor takes the world).</summary>
+    public T GetSystem<T>() where T : WorldSystem
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = (T)Activator.CreateInstance(typeof(T), this)!;
+        _systemsByType[typeof(T)] = made;
+        _systems.Add(made);
+        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return made;
+    }
+
+    public bool HasSystem<T>() where T : WorldSystem => _systemsByType.ContainsKey(typeof(T));
+
+    // ---- creating objects ---------------------------------------------------------------------
+
+    /// <summary>Makes an active object in the scene being built (or the active scene), under an optional parent.</summary>
+    public GameObject Create(string name, Transform? parent = null)
+    {
+        bool template = parent != null && parent.GameObject.IsTemplate;
+        var scene = template ? null : parent?.GameObject.Scene ?? Scenes.TargetScene;
+        return CreateRaw(name, scene, parent, true, template);
+    }
+
+    /// <summary>Makes a template: an object kept only to be copied. It never runs and is never found.</summary>
+    public GameObject CreateTemplate(string name) => CreateRaw(name, null, null, true, isTemplate: true);
+
+    internal GameObject CreateRaw(string name, Scene? scene, Transform? parent, bool activeSelf, bool isTemplate)
+    {
+        var go = new GameObject(this, name, scene, isTemplate);
+        if (!activeSelf) go.SetActiveSelfSilently();
+        if (!isTemplate) Tags.Add(go);
+        if (parent != null) go.Transform.SetParent(parent, keepWorld: false);
+        else scene?.AddRoot(go);
+        go.SetActiveInHierarchy(go.ComputeActive());
+        return go;
+    }
+
+    public GameObject Instantiate(GameObject original) => Instantiate(original, null, null, null);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => Instantiate(original, (Vector3?)position, rotation, parent);
+
+    private GameObject Instantiate(GameObject original, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        BeginBatch();
+        try
+        {
+            var scene = parent?.GameObject.Scene ?? Scenes.TargetScene;
+            var copy = Cloner.Clone(this, original, scene, parent);
+            if (position is { } p) copy.Transform.Position = p;
+            if (rotation is { } r) copy.Transform.Rotation = r;
+            RefreshActive(copy);
+            return copy;
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    /// <summary>Objects made between Begin and End are all registered before any creation step runs.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        _batchDepth = 0;
+        while (_awakeQueue.Count > 0)
+        {
+            var batch = _awakeQueue.ToArray();
+            _awakeQueue.Clear();
+            foreach (var c in batch) AwakeAndEnable(c);
+        }
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.IsTemplate || root.Scene == Scenes.Kept) return;
+        root.Scene?.RemoveRoot(root);
+        Scenes.Kept.AddRoot(root);
+        root.MoveToScene(Scenes.Kept);
+    }
+
+    // ---- destroying ---------------------------------------------------------------------------
+
+    /// <summary>Destroys now: the object reads as absent at once; its destroy steps run at the end of the frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (go.IsTemplate) { MarkDestroyed(go); return; }
+        bool wasActive = go.ActiveInHierarchy;
+        DeactivateForDestroy(go, wasActive);
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys after <paramref name="delaySeconds"/> of scaled time.</summary>
+    public void Destroy(GameObject? go, float delaySeconds)
+    {
+        if (go == null || go.IsDestroyed) return;
+        if (delaySeconds <= 0f) { Destroy(go); return; }
+        _delayedDestroys.Add((go, Time.TimeExact + delaySeconds));
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c == null || c.DestroyRequested || c.GameObjectOrNull == null) return;
+        c.DestroyRequested = true;
+        Unregister(c);
+        Scheduler.RemoveOwner(c);
+        Sequences.StopAll(c);
+        _componentDestroyQueue.Add(c);
+    }
+
+    private void DeactivateForDestroy(GameObject go, bool wasActive)
+    {
+        go.IsDestroyed = true;
+        go.SetActiveInHierarchy(false);
+        Tags.Remove(go);
+        foreach (var c in go.Components)
+        {
+            c.DestroyRequested = true;
+            Unregister(c);
+            Scheduler.RemoveOwner(c);
+        }
+        Sequences.StopAllOf(go);
+        foreach (var child in go.Transform.Children) DeactivateForDestroy(child.GameObject, wasActive);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    private void ProcessDestroys()
+    {
+        while (_componentDestroyQueue.Count > 0)
+        {
+            var list = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in list)
+            {
+                RunDestroySteps(c);
+                c.GameObjectOrNull?.RemoveComponentInternal(c);
+            }
+        }
+        while (_destroyQueue.Count > 0)
+        {
+            var list = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in list)
+            {
+                FinishDestroy(go);
+                var parent = go.Transform.Parent;
+                if (parent != null) parent.DetachChildForDestroy(go.Transform);
+                else go.Scene?.RemoveRoot(go);
+            }
+        }
+    }
+
+    private void FinishDestroy(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray()) FinishDestroy(child.GameObject);
+        foreach (var c in go.Components.ToArray()) RunDestroySteps(c);
+        go.SetActiveInHierarchy(false);
+    }
+
+    private void RunDestroySteps(Component c)
+    {
+        if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Guard(c, static x => x.OnDisable());
+        }
+        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        c.Awoken = false;
+    }
+
+    // ---- finding ------------------------------------------------------------------------------
+
+    /// <summary>The first active object of this name (a path "A/B" walks children), or null.</summary>
+    public GameObject? Find(string name)
+    {
+        if (name.Contains('/'))
+        {
+            var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
+            foreach (var root in LiveRoots())
+            {
+                if (root.Name != parts[0] || !root.ActiveInHierarchy) continue;
+                var t = root.Transform;
+                for (int i = 1; i < parts.Length && t != null; i++) t = t.Find(parts[i]);
+                if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+            }
+            return null;
+        }
+        foreach (var root in LiveRoots())
+        {
+            var found = FindIn(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var c in go.Transform.Children)
+        {
+            var f = FindIn(c.GameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in Tags.Get(tag)) if (go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var go in Tags.Get(tag)) if (go.ActiveInHierarchy) list.Add(go);
+        return list.ToArray();
+    }
+
+    public int CountWithTag(string tag)
+    {
+        int n = 0;
+        foreach (var go in Tags.Get(tag)) if (go.ActiveInHierarchy) n++;
+        return n;
+    }
+
+    /// <summary>The first component of this type on an active object, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var root in LiveRoots())
+        {
+            var c = root.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in LiveRoots()) list.AddRange(root.GetComponentsInChildren<T>());
+        return list.ToArray();
+    }
+
+    /// <summary>Root objects of the active scene, then of the kept-alive scene.</summary>
+    public IEnumerable<GameObject> LiveRoots()
+    {
+        var a = Scenes.Active.Roots;
+        for (int i = 0; i < a.Count; i++) yield return a[i];
+        var k = Scenes.Kept.Roots;
+        for (int i = 0; i < k.Count; i++) yield return k[i];
+    }
+
+    // ---- lifecycle bookkeeping ---------------------------------------------------------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        if (_batchDepth > 0) _awakeQueue.Add(c);
+        else AwakeAndEnable(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.Awoken || c.DestroyRequested || !c.GameObject.ActiveInHierarchy) return;
+        if (c.Enabled) Enable(c);
+        else Disable(c);
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (c.DestroyRequested || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake());
+        }
+        if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.DestroyRequested) Enable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        if (c.EnableCalled) return;
+        c.EnableCalled = true;
+        Register(c);
+        if (!c.Started && !c.InStartQueue)
+        {
+            c.InStartQueue = true;
+            _startQueue.Add(c);
+        }
+        Guard(c, static x => x.OnEnable());
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnableCalled) return;
+        c.EnableCalled = false;
+        Unregister(c);
+        Guard(c, static x => x.OnDisable());
+    }
+
+    /// <summary>Recomputes the active-in-hierarchy flag below <paramref name="go"/> and runs the steps that follow.</summary>
+    internal void RefreshActive(GameObject go)
+    {
+        BeginBatch();
+        try { RefreshActiveRec(go); }
+        finally { EndBatch(); }
+    }
+
+    private void RefreshActiveRec(GameObject go)
+    {
+        bool now = go.ComputeActive();
+        bool was = go.ActiveInHierarchy;
+        if (now != was)
+        {
+            go.SetActiveInHierarchy(now);
+            if (now)
+            {
+                foreach (var c in go.Components)
+                {
+                    if (c.DestroyRequested) continue;
+                    if (!c.Awoken) _awakeQueue.Add(c);
+                    else if (c.Enabled) Enable(c);
+                }
+            }
+            else
+            {
+                foreach (var c in go.Components) Disable(c);
+                Sequences.StopAllOf(go);
+            }
+        }
+        foreach (var child in go.Transform.Children.ToArray()) RefreshActiveRec(child.GameObject);
+    }
+
+    private void Register(Component c)
+    {
+        var steps = RoutineCache.StepsOf(c.GetType());
+        if ((steps & RoutineCache.StepFlags.Update) != 0 && c.UpdateSlot < 0) { c.UpdateSlot = _updaters.Count; _updaters.Add(c); }
+        if ((steps & RoutineCache.StepFlags.LateUpdate) != 0 && c.LateSlot < 0) { c.LateSlot = _lateUpdaters.Count; _lateUpdaters.Add(c); }
+        if ((steps & RoutineCache.StepFlags.FixedUpdate) != 0 && c.FixedSlot < 0) { c.FixedSlot = _fixedUpdaters.Count; _fixedUpdaters.Add(c); }
+    }
+
+    private void Unregister(Component c)
+    {
+        if (c.UpdateSlot >= 0) { _updaters[c.UpdateSlot] = null; c.UpdateSlot = -1; _tickListsDirty = true; }
+        if (c.LateSlot >= 0) { _lateUpdaters[c.LateSlot] = null; c.LateSlot = -1; _tickListsDirty = true; }
+        if (c.FixedSlot >= 0) { _fixedUpdaters[c.FixedSlot] = null; c.FixedSlot = -1; _tickListsDirty = true; }
+    }
+
+    private void CompactTickLists()
+    {
+        if (!_tickListsDirty) return;
+        _tickListsDirty = false;
+        Compact(_updaters, static (c, i) => c.UpdateSlot = i);
+        Compact(_lateUpdaters, static (c, i) => c.LateSlot = i);
+        Compact(_fixedUpdaters, static (c, i) => c.FixedSlot = i);
+    }
+
+    private static void Compact(List<Component?> list, Action<Component, int> setSlot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null) continue;
+            list[w] = c;
+            setSlot(c, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Number of components that receive frame steps (a component without one is not counted).</summary>
+    public int TickedComponentCount
+    {
+        get { int n = 0; foreach (var c in _updaters) if (c != null) n++; return n; }
+    }
+
+    // ---- the frame ----------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Time.BeginFrame(realDeltaSeconds);
+        RunStarts();
+
+        _fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator + 1e-6 >= Time.FixedDeltaTime && Time.TimeScale > 0f)
+        {
+            if (steps++ >= MaxPhysicsStepsPerFrame) { _fixedAccumulator = 0; break; }
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            Time.AdvanceFixed();
+            Time.InPhysicsStep = true;
+            try
+            {
+                Tick(_fixedUpdaters, static c => c.FixedUpdate());
+                foreach (var s in _systems) s.FixedStep();
+                Sequences.Run(fixedStep: true);
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+
+        RunStarts();
+        Tick(_updaters, static c => c.Update());
+        Scheduler.Run();
+        RunDelayedDestroys();
+        Sequences.Run(fixedStep: false);
+        foreach (var s in _systems) s.AfterUpdate();
+        Tick(_lateUpdaters, static c => c.LateUpdate());
+        foreach (var s in _systems) s.AfterLateUpdate();
+        ProcessDestroys();
+        CompactTickLists();
+        Scenes.EndOfFrame();
+        FrameEnded?.Invoke();
+    }
+
+    private void Tick(List<Component?> list, Action<Component> step)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started) continue;
+            Guard(c, step);
+        }
+    }
+
+    private void RunStarts()
+    {
+        for (int round = 0; round < 16 && _startQueue.Count > 0; round++)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var c in batch)
+            {
+                c.InStartQueue = false;
+                if (c.Started || !c.IsActiveAndEnabled || !c.EnableCalled) continue;
+                c.Started = true;
+                Guard(c, static x => x.Start());
+            }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (_delayedDestroys.Count == 0 || Time.TimeScale <= 0f) return;
+        double now = Time.TimeExact;
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (go, due) = _delayedDestroys[i];
+            if (go.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (now + 1e-5 < due) continue;
+            _delayedDestroys.RemoveAt(i);
+            Destroy(go);
+        }
+    }
+
+    internal void CallRoutine(Component owner, string routine)
+    {
+        var r = RoutineCache.Find(owner.GetType(), routine);
+        if (r == null) return;
+        object? result = null;
+        try
+        {
+            var args = r.ParameterType == null ? null : new[] { RoutineCache.Convert(null, r.ParameterType) };
+            result = r.Method.Invoke(owner, args);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException != null)
+        {
+            ReportException($"{owner.GetType().Name}.{routine}", e.InnerException);
+        }
+        if (r.IsSequence && result is System.Collections.IEnumerator seq) Sequences.Start(owner, seq, routine);
+    }
+
+    private void Guard(Component c, Action<Component> step)
+    {
+        if (RethrowExceptions) { step(c); return; }
+        try { step(c); }
+        catch (Exception e) { ReportException(c.ToString(), e); }
+    }
+
+    internal void ReportException(string where, Exception e)
+    {
+        if (RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+        Log.Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+    }
+
+    internal void OnSceneUnloaded()
+    {
+        foreach (var s in _systems) s.SceneUnloaded();
+    }
+
+    internal void DestroySceneNow(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) Destroy(root);
+        _delayedDestroys.RemoveAll(d => d.obj.Scene == scene);
+        ProcessDestroys();
+        CompactTickLists();
+    }
+}

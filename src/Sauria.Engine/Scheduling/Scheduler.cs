@@ -1,0 +1,99 @@
+using Sauria.Engine.Core;
+
+namespace Sauria.Engine.Scheduling;
+
+/// <summary>
+/// Delayed and repeating calls by routine name, on scaled time. The rules:
+/// <list type="bullet">
+/// <item>A call made at scaled time t with delay d runs in the first frame whose scaled time reaches t + d
+///   (after that frame's frame steps), never a frame late.</item>
+/// <item>A repeating call then runs every r seconds measured from its previous due time; if a long frame
+///   skipped several periods it runs once in that frame and is rescheduled from now (no bursts).
+///   A rate of zero or less repeats every frame.</item>
+/// <item>Nothing runs while the time scale is 0: a call due in a paused game waits for time to move.</item>
+/// <item>Cancelling during a run (even from the routine itself) stops further runs. Calls survive the
+///   object's deactivation and end when the component is destroyed.</item>
+/// <item>A call added during a pass is first looked at in the next frame's pass.</item>
+/// </list>
+/// </summary>
+internal sealed class Scheduler
+{
+    private sealed class Entry
+    {
+        public required Component Owner;
+        public required string Routine;
+        public double Due;
+        public float Rate; // < 0: once
+        public bool Cancelled;
+    }
+
+    private readonly World _world;
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _added = new();
+    private const double Epsilon = 1e-5;
+
+    public Scheduler(World world) => _world = world;
+
+    public void Add(Component owner, string routine, float delay, float rate)
+    {
+        if (!owner.Exists) return;
+        var r = RoutineCache.Find(owner.GetType(), routine);
+        if (r == null)
+        {
+            _world.Log.WarnOnce($"invoke:{owner.GetType().Name}.{routine}", $"{owner.GetType().Name} has no routine \"{routine}\" to call");
+            return;
+        }
+        _added.Add(new Entry
+        {
+            Owner = owner,
+            Routine = routine,
+            Due = _world.Time.TimeExact + Math.Max(0f, delay),
+            Rate = rate < 0f ? -1f : rate,
+        });
+    }
+
+    public void Cancel(Component owner, string? routine)
+    {
+        foreach (var e in _entries) if (e.Owner == owner && (routine == null || e.Routine == routine)) e.Cancelled = true;
+        foreach (var e in _added) if (e.Owner == owner && (routine == null || e.Routine == routine)) e.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, string? routine)
+    {
+        foreach (var e in _entries) if (!e.Cancelled && e.Owner == owner && (routine == null || e.Routine == routine)) return true;
+        foreach (var e in _added) if (!e.Cancelled && e.Owner == owner && (routine == null || e.Routine == routine)) return true;
+        return false;
+    }
+
+    public void Run()
+    {
+        if (_added.Count > 0)
+        {
+            _entries.AddRange(_added);
+            _added.Clear();
+        }
+        if (_world.Time.TimeScale <= 0f) { Compact(); return; }
+        double now = _world.Time.TimeExact;
+        int count = _entries.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _entries[i];
+            if (e.Cancelled) continue;
+            if (!e.Owner.Exists) { e.Cancelled = true; continue; }
+            if (now + Epsilon < e.Due) continue;
+            if (e.Rate < 0f) e.Cancelled = true;
+            else
+            {
+                double period = Math.Max(e.Rate, 0.0);
+                e.Due = period <= 0 ? now : e.Due + period;
+                if (e.Due + Epsilon <= now) e.Due = now + period;
+            }
+            _world.CallRoutine(e.Owner, e.Routine);
+        }
+        Compact();
+    }
+
+    public void RemoveOwner(Component owner) => Cancel(owner, null);
+
+    private void Compact() => _entries.RemoveAll(e => e.Cancelled);
+}
