@@ -1,0 +1,63 @@
+using System.Globalization;
+
+namespace Sauria.Game.Core;
+
+/// <summary>A uniform random integer source; the engine's GameRandom fits it.</summary>
+public interface IRandomRange
+{
+    int Range(int minInclusive, int maxExclusive);
+}
+
+/// <summary>Default progress for a new player, run by the main menu when it starts, before it reads anything.</summary>
+public static class FirstRun
+{
+    public const int UserNumberMin = 56789;
+    public const int UserNumberMax = 98764;
+
+    /// <summary>Runs both steps, in order. Each step checks its own key, so either may run alone.</summary>
+    public static void Apply(IRandomRange random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        ApplySniperDefaults();
+        ApplyMGDefaults(random);
+    }
+
+    /// <summary>Step 1: settings, starting cash and Sniper level 1, when no Sniper level is unlocked.</summary>
+    public static void ApplySniperDefaults()
+    {
+        if (PrefsStore.ReadInt("LevelUnlock", 0) != 0)
+        {
+            return;
+        }
+        PrefsStore.WriteFloat("Music", 0.5f);
+        PrefsStore.WriteFloat("Sound", 1.0f);
+        PrefsStore.WriteFloat("Sensitivity", 0.2f);
+        PrefsStore.WriteInt("TotalCash", 550);
+        PrefsStore.WriteInt("RateUS", 0);
+        PrefsStore.WriteInt("LevelUnlock", 1);
+    }
+
+    /// <summary>
+    /// Step 2: profile, gems, machine guns and MG level 1, when no MG level is unlocked. A player who
+    /// already had Sniper progress is credited 13 kills from level 7 on and marked as an old user.
+    /// </summary>
+    public static void ApplyMGDefaults(IRandomRange random)
+    {
+        ArgumentNullException.ThrowIfNull(random);
+        if (PrefsStore.ReadInt("MGLevelUnlock", 0) != 0)
+        {
+            return;
+        }
+        var levelUnlock = PrefsStore.ReadInt("LevelUnlock");
+        var userNumber = random.Range(UserNumberMin, UserNumberMax + 1);
+
+        PrefsStore.WriteInt("MyPic", 1);
+        PrefsStore.WriteString("UserName", "User " + userNumber.ToString(CultureInfo.InvariantCulture));
+        PrefsStore.WriteInt("TotalGems", 2);
+        PrefsStore.WriteInt("MG1Level", 0);
+        PrefsStore.WriteInt("MG2Level", 0);
+        PrefsStore.WriteInt("DinoKillCount", levelUnlock >= 7 ? 13 : 0);
+        PrefsStore.WriteString("IAm", levelUnlock >= 2 ? "OLDUSER" : "NEWUSER");
+        PrefsStore.WriteInt("MGLevelUnlock", 1);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Sauria.Game.Core;
+
+/// <summary>What a completed level adds to saved progress; the level managers call these once per completion.</summary>
+public static class LevelUnlock
+{
+    public const int LastSniperLevel = 25;
+    public const int LastMGLevel = 20;
+
+    /// <summary>Completing the highest unlocked Sniper level (or a later one) opens the next, up to 25.</summary>
+    public static void SniperLevelCompleted()
+    {
+        var unlocked = PrefsStore.ReadInt("LevelUnlock");
+        if (unlocked <= LastSniperLevel - 1 && PrefsStore.ReadInt("Level") >= unlocked)
+        {
+            PrefsStore.WriteInt("LevelUnlock", unlocked + 1);
+        }
+    }
+
+    /// <summary>Completing the highest unlocked MG level (or a later one) opens the next, up to 20.</summary>
+    public static void MGLevelCompleted()
+    {
+        var unlocked = PrefsStore.ReadInt("MGLevelUnlock");
+        if (unlocked < LastMGLevel && PrefsStore.ReadInt("MGLevel") >= unlocked)
+        {
+            PrefsStore.WriteInt("MGLevelUnlock", unlocked + 1);
+        }
+    }
+
+    /// <summary>Adds a level's kills to the lifetime count (the boss manager passes its kills plus 1 for the boss).</summary>
+    public static void AddDinoKills(int kills) =>
+        PrefsStore.WriteInt("DinoKillCount", PrefsStore.ReadInt("DinoKillCount") + kills);
+}
