@@ -21,7 +21,7 @@ internal static class Cloner
                 Remap(src.Components[i], dst.Components[i], map);
         foreach (var (src, dst) in map)
             for (int i = 0; i < src.Components.Count; i++)
-                dst.Components[i].OnCloned(src.Components[i]);
+                dst.Components[i].RunOnCloned(src.Components[i]);
         return copy;
     }
 

@@ -47,9 +47,9 @@ internal static class RoutineCache
     public static StepFlags StepsOf(Type type) => Steps.GetOrAdd(type, static t =>
     {
         var f = StepFlags.None;
-        if (Overrides(t, nameof(Component.Update))) f |= StepFlags.Update;
-        if (Overrides(t, nameof(Component.LateUpdate))) f |= StepFlags.LateUpdate;
-        if (Overrides(t, nameof(Component.FixedUpdate))) f |= StepFlags.FixedUpdate;
+        if (Overrides(t, "Update")) f |= StepFlags.Update;
+        if (Overrides(t, "LateUpdate")) f |= StepFlags.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) f |= StepFlags.FixedUpdate;
         return f;
     });
 

@@ -239,9 +239,9 @@ public sealed class World
         if (c.EnableCalled)
         {
             c.EnableCalled = false;
-            Guard(c, static x => x.OnDisable());
+            Guard(c, static x => x.RunOnDisable());
         }
-        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        if (c.Awoken) Guard(c, static x => x.RunOnDestroy());
         c.Awoken = false;
     }
 
@@ -351,7 +351,7 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, static x => x.Awake());
+            Guard(c, static x => x.RunAwake());
         }
         if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.DestroyRequested) Enable(c);
     }
@@ -366,7 +366,7 @@ public sealed class World
             c.InStartQueue = true;
             _startQueue.Add(c);
         }
-        Guard(c, static x => x.OnEnable());
+        Guard(c, static x => x.RunOnEnable());
     }
 
     private void Disable(Component c)
@@ -374,7 +374,7 @@ public sealed class World
         if (!c.EnableCalled) return;
         c.EnableCalled = false;
         Unregister(c);
-        Guard(c, static x => x.OnDisable());
+        Guard(c, static x => x.RunOnDisable());
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag below <paramref name="go"/> and runs the steps that follow.</summary>
@@ -472,7 +472,7 @@ public sealed class World
             Time.InPhysicsStep = true;
             try
             {
-                Tick(_fixedUpdaters, static c => c.FixedUpdate());
+                Tick(_fixedUpdaters, static c => c.RunFixedUpdate());
                 foreach (var s in _systems) s.FixedStep();
                 Sequences.Run(fixedStep: true);
             }
@@ -480,12 +480,12 @@ public sealed class World
         }
 
         RunStarts();
-        Tick(_updaters, static c => c.Update());
+        Tick(_updaters, static c => c.RunUpdate());
         Scheduler.Run();
         RunDelayedDestroys();
         Sequences.Run(fixedStep: false);
         foreach (var s in _systems) s.AfterUpdate();
-        Tick(_lateUpdaters, static c => c.LateUpdate());
+        Tick(_lateUpdaters, static c => c.RunLateUpdate());
         foreach (var s in _systems) s.AfterLateUpdate();
         ProcessDestroys();
         CompactTickLists();
@@ -515,7 +515,7 @@ public sealed class World
                 c.InStartQueue = false;
                 if (c.Started || !c.IsActiveAndEnabled || !c.EnableCalled) continue;
                 c.Started = true;
-                Guard(c, static x => x.Start());
+                Guard(c, static x => x.RunStart());
             }
         }
     }

@@ -25,5 +25,5 @@ public sealed class OffscreenIndicators : Component
 
     public bool HasIndicator(Transform target) => _targets.Exists(t => t.Target == target);
 
-    protected internal override void OnCloned(Component original) => _targets.Clear();
+    protected override void OnCloned(Component original) => _targets.Clear();
 }
