@@ -27,6 +27,7 @@ public sealed class Material
         Name = name;
         Color = color;
         Shading = shading;
+        if (shading is ShadingKind.Transparent or ShadingKind.Additive) RenderQueue = TransparentQueue;
     }
 
     public string Name { get; set; }
@@ -37,10 +38,21 @@ public sealed class Material
     public Texture? Texture { get; set; }
     public Color EmissionColor { get; set; } = Color.Black;
     public Color OutlineColor { get; set; } = new(1f, 0.85f, 0.2f);
+
+    /// <summary>Silhouette line thickness in metres; far away it never gets thinner than about two pixels.</summary>
     public float OutlineWidth { get; set; } = 0.04f;
 
-    /// <summary>Drawing order: lower first; 2000 opaque, 3000 transparent.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    /// <summary>Both faces drawn (leaves, flat cards); otherwise back faces are skipped.</summary>
+    public bool DoubleSided { get; set; }
+
+    public const int OpaqueQueue = 2000;
+    public const int TransparentQueue = 3000;
+
+    /// <summary>
+    /// Drawing order: lower first; 2000 opaque, 3000 transparent. Within one queue, queues up to 2500
+    /// draw nearest first (cheap for depth), later queues farthest first (blending needs it).
+    /// </summary>
+    public int RenderQueue { get; set; } = OpaqueQueue;
 
     /// <summary>Unaffected by fog (sky, glowing marks seen through haze).</summary>
     public bool IgnoreFog { get; set; }

@@ -4,14 +4,30 @@ using Sauria.Engine.Mathematics;
 namespace Sauria.Engine.Rendering;
 
 /// <summary>
-/// Triangle mesh as plain data: positions, normals, vertex colours, optional UVs and indices
-/// (counter-clockwise front faces). Change the arrays, then call <see cref="MarkChanged"/> so the
-/// renderer uploads it again.
+/// Triangle mesh as plain data: positions, normals, vertex colours, optional UVs and indices. A
+/// triangle (a, b, c) faces the side that Vector3.Cross(b - a, c - a) points to, the same rule
+/// <see cref="RecalculateNormals"/> uses; the back side is not drawn. No indices means every three
+/// vertices make a triangle. Change the arrays, then call <see cref="MarkChanged"/> so the renderer
+/// uploads it again.
 /// </summary>
 public sealed class Mesh
 {
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private bool _boundsKnown = true;
+    private Vector3 _boundsMin, _boundsMax;
+
     public string Name { get; set; } = "mesh";
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set
+        {
+            _vertices = value ?? Array.Empty<Vector3>();
+            _boundsKnown = false;
+        }
+    }
+
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
     public Color[] Colors { get; set; } = Array.Empty<Color>();
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
@@ -20,11 +36,18 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/>; a renderer re-uploads when it differs from what it has.</summary>
     public int Version { get; private set; }
 
-    public Vector3 BoundsMin { get; private set; }
-    public Vector3 BoundsMax { get; private set; }
+    /// <summary>Local box around the vertices; worked out again after a new vertex array or <see cref="MarkChanged"/>.</summary>
+    public Vector3 BoundsMin { get { EnsureBounds(); return _boundsMin; } }
+    public Vector3 BoundsMax { get { EnsureBounds(); return _boundsMax; } }
+    public BoundingBox Bounds => new(BoundsMin, BoundsMax);
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
-    public int TriangleCount => Indices.Length / 3;
+    public int TriangleCount => Indices.Length > 0 ? Indices.Length / 3 : Vertices.Length / 3;
+
+    private void EnsureBounds()
+    {
+        if (!_boundsKnown) RecalculateBounds();
+    }
 
     public void MarkChanged()
     {
@@ -34,21 +57,24 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
-        if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
+        _boundsKnown = true;
+        if (_vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-        BoundsMin = min;
-        BoundsMax = max;
+        foreach (var v in _vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        _boundsMin = min;
+        _boundsMax = max;
     }
 
     /// <summary>Smooth normals from the triangles (area weighted).</summary>
     public void RecalculateNormals()
     {
         var n = new Vector3[Vertices.Length];
-        for (int i = 0; i + 2 < Indices.Length; i += 3)
+        bool indexed = Indices.Length > 0;
+        int count = indexed ? Indices.Length : Vertices.Length;
+        for (int i = 0; i + 2 < count; i += 3)
         {
-            int a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+            int a = indexed ? Indices[i] : i, b = indexed ? Indices[i + 1] : i + 1, c = indexed ? Indices[i + 2] : i + 2;
             var f = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
             n[a] += f; n[b] += f; n[c] += f;
         }

@@ -1,24 +1,102 @@
+using System.Numerics;
 using Sauria.Engine.Core;
 
 namespace Sauria.Engine.Rendering;
 
-/// <summary>Draws a mesh with one material at the object's transform.</summary>
+/// <summary>
+/// Draws a mesh at the object's transform with one material, or several drawn one over the other
+/// (<see cref="Materials"/>). A subclass that overrides the enable or disable step must call the base
+/// step, which puts the renderer in the camera pass.
+/// </summary>
 public class MeshRenderer : Component
 {
+    private Material?[] _materials = new Material?[1];
+    private BoundingBox _worldBounds;
+    private int _boundsTransformVersion = -1;
+    private int _boundsMeshVersion = -1;
+    private Mesh? _boundsMesh;
+    internal int VisibilitySlot = -1;
+
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The material drawn; swapping it (outline, infrared) changes the look at once.</summary>
-    public Material? Material { get; set; }
+    /// <summary>The material drawn (the first of <see cref="Materials"/>); swapping it (outline, infrared) changes the look at once.</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new Material?[1];
+            _materials[0] = value;
+        }
+    }
+
+    /// <summary>
+    /// Shared materials, drawn in order over the same mesh (a base look and overlays). Setting it
+    /// replaces the list; an empty list draws nothing.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get => _materials;
+        set => _materials = value ?? Array.Empty<Material?>();
+    }
 
     /// <summary>Coarse mesh drawn beyond <see cref="LodDistance"/>; null draws <see cref="Mesh"/> at every distance.</summary>
     public Mesh? FarMesh { get; set; }
     public float LodDistance { get; set; } = 60f;
 
-    /// <summary>Layer bits a camera's culling mask must include to draw this renderer.</summary>
+    /// <summary>The layer a camera's culling mask must include (as bit 1 &lt;&lt; layer) to draw this renderer.</summary>
     public int RenderLayer => GameObject.Layer;
 
     /// <summary>True while some enabled camera saw it in the last visibility pass.</summary>
     public bool IsVisible { get; internal set; }
 
     public bool CastShadows { get; set; } = true;
+
+    /// <summary>The mesh to draw for a viewer <paramref name="distance"/> metres away.</summary>
+    public Mesh? MeshForDistance(float distance) => FarMesh != null && distance > LodDistance ? FarMesh : Mesh;
+
+    /// <summary>World-space box around the mesh, kept until the object or the mesh changes.</summary>
+    public BoundingBox WorldBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            var t = Transform;
+            if (mesh == null) return new BoundingBox(t.Position, t.Position);
+            if (t.Version != _boundsTransformVersion || mesh.Version != _boundsMeshVersion || !ReferenceEquals(mesh, _boundsMesh))
+            {
+                _worldBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+                _boundsTransformVersion = t.Version;
+                _boundsMeshVersion = mesh.Version;
+                _boundsMesh = mesh;
+            }
+            return _worldBounds;
+        }
+    }
+
+    /// <summary>Centre and radius of the sphere around <see cref="WorldBounds"/>.</summary>
+    public (Vector3 Center, float Radius) WorldSphere
+    {
+        get
+        {
+            var b = WorldBounds;
+            return (b.Center, b.Radius);
+        }
+    }
+
+    protected override void OnEnable() => World.GetSystem<VisibilitySystem>().Add(this);
+    protected override void OnDisable()
+    {
+        IsVisible = false;
+        World.GetSystem<VisibilitySystem>().Remove(this);
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        // The copy has its own transform; its version numbers say nothing about the cached box.
+        _boundsTransformVersion = -1;
+        _boundsMesh = null;
+        _materials = (Material?[])_materials.Clone();
+        IsVisible = false;
+    }
 }

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+
+namespace Sauria.Engine.Rendering;
+
+/// <summary>Something that hides what lies behind it from a camera (the terrain).</summary>
+public interface ISightBlocker
+{
+    /// <summary>True when the straight line from <paramref name="from"/> to <paramref name="to"/> is cut.</summary>
+    bool BlocksSight(Vector3 from, Vector3 to);
+}
+
+/// <summary>
+/// The "camera is about to draw this renderer" step, worked out by the engine so headless runs see it
+/// too. Once a frame, after the late steps, every enabled camera in depth order looks at every enabled
+/// renderer on an active object in its culling mask; a renderer whose bounds meet the camera's view
+/// volume and that some sample point of its bounds is not hidden from by a sight blocker gets the
+/// message "OnWillRenderObject" with the camera, and reads <see cref="MeshRenderer.IsVisible"/> true
+/// until the next pass. The system also keeps the scene's cameras, renderers and lights for the renderer.
+/// </summary>
+public sealed class VisibilitySystem : WorldSystem
+{
+    public const string WillRenderMessage = "OnWillRenderObject";
+
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<ISightBlocker> _blockers = new();
+    private readonly List<Camera> _ordered = new();
+    private readonly Dictionary<Type, bool> _receivers = new();
+    private MeshRenderer[] _snapshot = Array.Empty<MeshRenderer>();
+    private ISightBlocker[] _blockerSnapshot = Array.Empty<ISightBlocker>();
+    private readonly Vector3[] _samples = new Vector3[5];
+
+    public VisibilitySystem(World world) : base(world) { }
+
+    /// <summary>Runs after other systems' late work, so cameras and targets have their final poses.</summary>
+    public override int Order => 1000;
+
+    /// <summary>Width over height of the screen; the host sets it when the window changes size.</summary>
+    public float ScreenAspect { get; set; } = Camera.DefaultScreenAspect;
+
+    /// <summary>The camera whose pass is running (set while its messages go out), else null.</summary>
+    public Camera? CurrentCamera { get; private set; }
+
+    /// <summary>Enabled renderers on active objects, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public IReadOnlyList<ISightBlocker> SightBlockers => _blockers;
+
+    /// <summary>Renderers that passed for at least one camera in the last pass.</summary>
+    public int VisibleCount { get; private set; }
+
+    public void AddSightBlocker(ISightBlocker blocker)
+    {
+        if (!_blockers.Contains(blocker)) _blockers.Add(blocker);
+    }
+
+    public void RemoveSightBlocker(ISightBlocker blocker) => _blockers.Remove(blocker);
+
+    /// <summary>Enabled cameras sorted by depth (equal depths keep their enabling order).</summary>
+    public IReadOnlyList<Camera> CamerasInDrawOrder()
+    {
+        _ordered.Clear();
+        foreach (var c in _cameras) if (c.IsActiveAndEnabled) _ordered.Add(c);
+        // Insertion sort: stable and the list is tiny.
+        for (int i = 1; i < _ordered.Count; i++)
+        {
+            var c = _ordered[i];
+            int j = i - 1;
+            while (j >= 0 && _ordered[j].Depth > c.Depth) { _ordered[j + 1] = _ordered[j]; j--; }
+            _ordered[j + 1] = c;
+        }
+        return _ordered;
+    }
+
+    /// <summary>The sun: the first enabled directional light, or null (then the scene's settings give it).</summary>
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in _lights) if (l.Kind == LightKind.Directional && l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.VisibilitySlot >= 0 && r.VisibilitySlot < _renderers.Count && ReferenceEquals(_renderers[r.VisibilitySlot], r)) return;
+        r.VisibilitySlot = _renderers.Count;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r)
+    {
+        int i = r.VisibilitySlot;
+        if (i < 0 || i >= _renderers.Count || !ReferenceEquals(_renderers[i], r)) return;
+        int last = _renderers.Count - 1;
+        _renderers[i] = _renderers[last];
+        _renderers[i].VisibilitySlot = i;
+        _renderers.RemoveAt(last);
+        r.VisibilitySlot = -1;
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!_cameras.Contains(c)) _cameras.Add(c);
+    }
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!_lights.Contains(l)) _lights.Add(l);
+    }
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    public override void AfterLateUpdate()
+    {
+        int n = _renderers.Count;
+        if (_snapshot.Length < n) _snapshot = new MeshRenderer[Math.Max(n, _snapshot.Length * 2)];
+        _renderers.CopyTo(_snapshot);
+        for (int i = 0; i < n; i++) _snapshot[i].IsVisible = false;
+
+        int blockers = 0;
+        if (_blockers.Count > 0)
+        {
+            if (_blockerSnapshot.Length < _blockers.Count) _blockerSnapshot = new ISightBlocker[_blockers.Count * 2];
+            foreach (var b in _blockers)
+                if (b is not Component c || c.IsActiveAndEnabled) _blockerSnapshot[blockers++] = b;
+        }
+
+        // Copy the order: a message handler may enable or disable cameras.
+        var cameras = CamerasInDrawOrder().ToArray();
+        int visible = 0;
+        try
+        {
+            foreach (var cam in cameras)
+            {
+                if (!cam.IsActiveAndEnabled) continue;
+                var frustum = Frustum.FromCamera(cam);
+                var eye = cam.Transform.Position;
+                for (int i = 0; i < n; i++)
+                {
+                    var r = _snapshot[i];
+                    if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+                    var box = r.WorldBounds;
+                    var (center, radius) = (box.Center, box.Radius);
+                    var sphere = frustum.Classify(center, radius);
+                    if (sphere == Containment.Outside) continue;
+                    if (sphere == Containment.Intersects && !frustum.Intersects(box)) continue;
+                    if (blockers > 0 && !InSight(eye, box, blockers)) continue;
+                    if (!r.IsVisible) { r.IsVisible = true; visible++; }
+                    if (!WantsMessage(r.GameObject)) continue;
+                    CurrentCamera = cam;
+                    r.GameObject.SendMessage(WillRenderMessage, cam);
+                    if (!cam.IsActiveAndEnabled) break;
+                }
+            }
+        }
+        finally
+        {
+            CurrentCamera = null;
+            Array.Clear(_snapshot, 0, n);
+            Array.Clear(_blockerSnapshot, 0, blockers);
+        }
+        VisibleCount = visible;
+    }
+
+    /// <summary>
+    /// Some of a few points of the box (centre, top, both sides across the view, low middle) can be
+    /// seen from the eye. One point would lose a dinosaur whose middle is behind a ridge but whose
+    /// back shows over it.
+    /// </summary>
+    private bool InSight(Vector3 eye, in BoundingBox box, int blockers)
+    {
+        var c = box.Center;
+        var e = box.Extents;
+        var across = Vector3.Cross(Vector3.UnitY, c - eye);
+        across = across.LengthSquared() > 1e-10f ? Vector3.Normalize(across) : Vector3.UnitX;
+        float half = MathF.Abs(across.X) * e.X + MathF.Abs(across.Z) * e.Z;
+        _samples[0] = c;
+        _samples[1] = c + new Vector3(0, e.Y * 0.9f, 0);
+        _samples[2] = c + across * (half * 0.8f);
+        _samples[3] = c - across * (half * 0.8f);
+        _samples[4] = c - new Vector3(0, e.Y * 0.5f, 0);
+        foreach (var p in _samples)
+        {
+            bool cut = false;
+            for (int b = 0; b < blockers && !cut; b++) cut = _blockerSnapshot[b].BlocksSight(eye, p);
+            if (!cut) return true;
+        }
+        return false;
+    }
+
+    // Most objects have no handler; skipping them saves the message's lookups and copies.
+    private bool WantsMessage(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            var t = c.GetType();
+            if (!_receivers.TryGetValue(t, out bool has))
+            {
+                has = RoutineCache.Find(t, WillRenderMessage) != null;
+                _receivers[t] = has;
+            }
+            if (has) return true;
+        }
+        return false;
+    }
+
+    public override void SceneUnloaded()
+    {
+        _blockers.RemoveAll(b => b is Component c && !c.Exists);
+        _cameras.RemoveAll(c => !c.Exists);
+        _lights.RemoveAll(l => !l.Exists);
+        for (int i = _renderers.Count - 1; i >= 0; i--)
+            if (!_renderers[i].Exists) Remove(_renderers[i]);
+    }
+}

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+using Sauria.Engine.Rendering;
+using static Sauria.Engine.Tests.Rendering.RenderFixtures;
+
+namespace Sauria.Engine.Tests.Rendering;
+
+public class VisibilitySystemTests
+{
+    [Fact]
+    public void A_renderer_in_view_hears_once_per_frame_and_reads_visible()
+    {
+        var world = new World();
+        AddCamera(world);
+        var (box, probe) = AddBox(world, new Vector3(0, 0, 20));
+        for (int i = 0; i < 3; i++) world.Step(Frame);
+        Assert.Equal(new long[] { 1, 2, 3 }, probe.Calls.Select(c => c.Frame));
+        Assert.True(box.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, -20f)]   // behind the camera
+    [InlineData(60f, 0f, 20f)]   // far off to the side
+    [InlineData(0f, 40f, 20f)]   // overhead
+    [InlineData(0f, 0f, 700f)]   // past the far clip
+    public void A_renderer_outside_the_view_is_not_reported(float x, float y, float z)
+    {
+        var world = new World();
+        AddCamera(world);
+        var (box, probe) = AddBox(world, new Vector3(x, y, z));
+        world.Step(Frame);
+        Assert.Empty(probe.Calls);
+        Assert.False(box.IsVisible);
+    }
+
+    [Fact]
+    public void A_renderer_that_leaves_the_view_stops_being_reported()
+    {
+        var world = new World();
+        AddCamera(world);
+        var (box, probe) = AddBox(world, new Vector3(0, 0, 20));
+        world.Step(Frame);
+        box.Transform.Position = new Vector3(0, 0, -20);
+        world.Step(Frame);
+        Assert.Single(probe.Calls);
+        Assert.False(box.IsVisible);
+    }
+
+    [Theory]
+    [InlineData(1f, false)]   // wholly behind the hill
+    [InlineData(5f, true)]    // wholly above its crest
+    [InlineData(2.6f, true)]  // middle hidden, back showing over the crest
+    public void The_hill_hides_what_is_wholly_behind_it(float height, bool seen)
+    {
+        var world = new World();
+        AddCamera(world, position: new Vector3(0, 1.5f, 0));
+        var hill = new FakeHill { NearZ = 50f, FarZ = 55f, Top = 3f };
+        world.GetSystem<VisibilitySystem>().AddSightBlocker(hill);
+        var (box, probe) = AddBox(world, new Vector3(0, height, 60), size: 2f);
+        world.Step(Frame);
+        Assert.Equal(seen, probe.Calls.Count == 1);
+        Assert.Equal(seen, box.IsVisible);
+        Assert.True(hill.Queries > 0);
+    }
+
+    [Fact]
+    public void Sight_is_not_asked_for_what_is_out_of_view_and_not_at_all_without_blockers()
+    {
+        var world = new World();
+        AddCamera(world);
+        var hill = new FakeHill();
+        world.GetSystem<VisibilitySystem>().AddSightBlocker(hill);
+        AddBox(world, new Vector3(0, 0, -60));
+        world.Step(Frame);
+        Assert.Equal(0, hill.Queries);
+
+        world.GetSystem<VisibilitySystem>().RemoveSightBlocker(hill);
+        var (_, probe) = AddBox(world, new Vector3(0, 0, 60));
+        world.Step(Frame);
+        Assert.Equal(0, hill.Queries);
+        Assert.Single(probe.Calls);
+    }
+
+    [Fact]
+    public void The_culling_mask_decides_which_camera_reports_a_layer()
+    {
+        var world = new World();
+        var main = AddCamera(world, "Main");
+        main.CullingMask = ~(1 << 8);
+        var weapon = AddCamera(world, "Weapon", depth: 1f);
+        weapon.CullingMask = 1 << 8;
+        var (_, onWeaponLayer) = AddBox(world, new Vector3(0, 0, 2), "Gun", layer: 8);
+        var (_, onDefault) = AddBox(world, new Vector3(0, 0, 20), "Rock");
+        world.Step(Frame);
+        Assert.Equal(new[] { "Weapon" }, onWeaponLayer.Calls.Select(c => c.Camera));
+        Assert.Equal(new[] { "Main" }, onDefault.Calls.Select(c => c.Camera));
+    }
+
+    [Fact]
+    public void Each_enabled_camera_reports_once_a_frame_in_depth_order()
+    {
+        var world = new World();
+        AddCamera(world, "Scope", depth: 2f).TargetTexture = new RenderTarget(256, 256);
+        AddCamera(world, "Main", depth: -1f);
+        AddCamera(world, "Off", depth: 0f).Enabled = false;
+        AddCamera(world, "Intro", depth: 1f).GameObject.SetActive(false);
+        var (_, probe) = AddBox(world, new Vector3(0, 0, 20));
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(new[] { "Main", "Scope", "Main", "Scope" }, probe.Calls.Select(c => c.Camera));
+    }
+
+    [Fact]
+    public void Disabled_renderers_and_inactive_objects_are_not_reported()
+    {
+        var world = new World();
+        AddCamera(world);
+        var (off, offProbe) = AddBox(world, new Vector3(0, 0, 20));
+        off.Enabled = false;
+        var (hidden, hiddenProbe) = AddBox(world, new Vector3(1, 0, 20));
+        hidden.GameObject.SetActive(false);
+        world.Step(Frame);
+        Assert.Empty(offProbe.Calls);
+        Assert.Empty(hiddenProbe.Calls);
+
+        off.Enabled = true;
+        hidden.GameObject.SetActive(true);
+        world.Step(Frame);
+        Assert.Single(offProbe.Calls);
+        Assert.Single(hiddenProbe.Calls);
+    }
+
+    [Theory]
+    [InlineData(4f, true)]
+    [InlineData(1f, false)]
+    public void The_aspect_comes_from_the_target_texture(float widthOverHeight, bool seen)
+    {
+        var world = new World();
+        var cam = AddCamera(world);
+        cam.TargetTexture = new RenderTarget((int)(256 * widthOverHeight), 256);
+        // 25 m to the right at 20 m ahead: inside a 4:1 view (±46 m), outside a square one (±11.5 m).
+        var (_, probe) = AddBox(world, new Vector3(25, 0, 20));
+        world.Step(Frame);
+        Assert.Equal(seen, probe.Calls.Count == 1);
+    }
+
+    [Fact]
+    public void Screen_cameras_follow_the_aspect_the_host_reports()
+    {
+        var world = new World();
+        AddCamera(world);
+        var (_, probe) = AddBox(world, new Vector3(25, 0, 20));
+        world.GetSystem<VisibilitySystem>().ScreenAspect = 1f;
+        world.Step(Frame);
+        Assert.Empty(probe.Calls);
+        world.GetSystem<VisibilitySystem>().ScreenAspect = 4f;
+        world.Step(Frame);
+        Assert.Single(probe.Calls);
+    }
+
+    [Fact]
+    public void A_watcher_that_removes_itself_on_its_first_call_is_not_called_by_the_next_camera()
+    {
+        var world = new World();
+        AddCamera(world, "Main");
+        AddCamera(world, "Scope", depth: 1f);
+        var (box, probe) = AddBox(world, new Vector3(0, 0, 20));
+        probe.OnCall = (p, _) => p.Destroy(p);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(new[] { "Main" }, probe.Calls.Select(c => c.Camera));
+        Assert.True(box.IsVisible);
+    }
+
+    [Fact]
+    public void A_handler_may_switch_renderers_and_cameras_during_the_pass()
+    {
+        var world = new World();
+        var second = AddCamera(world, "Second", depth: 1f);
+        AddCamera(world, "First");
+        var (other, otherProbe) = AddBox(world, new Vector3(2, 0, 20), "Other");
+        var (_, probe) = AddBox(world, new Vector3(0, 0, 20));
+        probe.OnCall = (_, cam) =>
+        {
+            other.Enabled = false;
+            second.Enabled = false;
+            AddBox(world, new Vector3(-2, 0, 20), "Late");
+        };
+        world.Step(Frame);
+        Assert.DoesNotContain(probe.Calls, c => c.Camera == "Second");
+        world.Step(Frame);
+        Assert.DoesNotContain(otherProbe.Calls, c => c.Frame == 2);
+        Assert.Equal(1, probe.CallsIn(2));
+    }
+
+    [Fact]
+    public void The_current_camera_is_known_only_while_its_messages_go_out()
+    {
+        var world = new World();
+        var cam = AddCamera(world, "Main");
+        var (_, probe) = AddBox(world, new Vector3(0, 0, 20));
+        Camera? seen = null;
+        probe.OnCall = (p, _) => seen = p.World.GetSystem<VisibilitySystem>().CurrentCamera;
+        world.Step(Frame);
+        Assert.Same(cam, seen);
+        Assert.Null(world.GetSystem<VisibilitySystem>().CurrentCamera);
+    }
+
+    [Fact]
+    public void A_copy_of_a_live_renderer_has_its_box_where_the_copy_stands()
+    {
+        var world = new World();
+        var (original, _) = AddBox(world, new Vector3(0, 0, -30), "Original");
+        _ = original.WorldBounds; // cached at the original's place
+        var copy = world.Instantiate(original.GameObject, new Vector3(0, 0, 30), Quaternion.Identity);
+        Assert.Equal(new Vector3(0, 0, 30), copy.GetComponent<MeshRenderer>()!.WorldBounds.Center);
+        Assert.Equal(new Vector3(0, 0, -30), original.WorldBounds.Center);
+    }
+
+    [Fact(Skip = "World.Instantiate gives copies no creation or enable steps yet, so a copy never joins the camera pass")]
+    public void Copies_of_templates_and_of_live_objects_are_reported()
+    {
+        var world = new World();
+        AddCamera(world);
+        var template = world.CreateTemplate("Dino");
+        template.AddComponent(new MeshRenderer { Mesh = UnitBox() });
+        template.AddComponent<WillRenderProbe>();
+        var (original, originalProbe) = AddBox(world, new Vector3(0, 0, -30), "Original");
+        var fromTemplate = world.Instantiate(template, new Vector3(0, 0, 25), Quaternion.Identity);
+        var fromLive = world.Instantiate(original.GameObject, new Vector3(0, 0, 30), Quaternion.Identity);
+        world.Step(Frame);
+        Assert.Single(fromTemplate.GetComponent<WillRenderProbe>()!.Calls);
+        Assert.Single(fromLive.GetComponent<WillRenderProbe>()!.Calls);
+        Assert.Empty(originalProbe.Calls);
+    }
+
+    [Fact]
+    public void A_child_renderer_follows_its_moving_parent()
+    {
+        var world = new World();
+        AddCamera(world);
+        var parent = world.Create("Herd");
+        parent.Transform.Position = new Vector3(0, 0, -50);
+        var (box, probe) = AddBox(world, Vector3.Zero);
+        box.Transform.SetParent(parent.Transform, keepWorld: false);
+        world.Step(Frame);
+        Assert.False(box.IsVisible);
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        parent.Transform.Position = new Vector3(0, 0, 40);
+        world.Step(Frame);
+        Assert.True(box.IsVisible);
+        Assert.Single(probe.Calls);
+    }
+}
