@@ -103,13 +103,16 @@ public class SpawnerTests
     }
 
     [Fact]
-    public void Level_2_is_won_by_two_kills_even_when_they_empty_the_list()
+    public void Level_2_is_won_when_the_kill_that_meets_the_target_also_empties_the_complete_list()
     {
         var s = new SniperScene(2);
-        s.Run(8f);
+        s.Run(15f);
+        Assert.True(s.Spawner.DinoListIsComplete);
         var dinos = s.Spawner.DinoSpawnList.ToArray();
-        s.Kill(dinos[0], SpeciesCounter.Parasokill);
+        s.Kill(dinos[0], SpeciesCounter.Parasokill, counts: false);
         s.Kill(dinos[1], SpeciesCounter.Parasokill);
+        s.Kill(dinos[2], SpeciesCounter.Parasokill);
+        Assert.False(s.Spawner.IsInvoking("LevelFailed"));
         s.Run(2.1f);
         Assert.True(s.IsActive("LevelCompletePnl"));
         Assert.False(s.IsActive("LevelFailedPanl"));
