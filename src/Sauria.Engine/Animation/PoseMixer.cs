@@ -1,0 +1,250 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+using Sauria.Engine.Diagnostics;
+
+namespace Sauria.Engine.Animation;
+
+/// <summary>A local pose of one part.</summary>
+internal struct Pose
+{
+    public Vector3 Position;
+    public Quaternion Rotation;
+    public Vector3 Scale;
+
+    public Pose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        Position = position;
+        Rotation = rotation;
+        Scale = scale;
+    }
+
+    public static Pose Of(Transform t) => new(t.LocalPosition, t.LocalRotation, t.LocalScale);
+
+    /// <summary>Lerp position and scale, slerp rotation.</summary>
+    public static Pose Blend(in Pose a, in Pose b, float t) => new(
+        Vector3.Lerp(a.Position, b.Position, t),
+        Quaternion.Slerp(a.Rotation, b.Rotation, t),
+        Vector3.Lerp(a.Scale, b.Scale, t));
+}
+
+/// <summary>One clip's tracks mapped onto the parts of one animated object.</summary>
+internal sealed class ClipBinding
+{
+    public ClipBinding(AnimationClip clip, int[] parts, PoseKey[][] keys)
+    {
+        Clip = clip;
+        Parts = parts;
+        Keys = keys;
+    }
+
+    public AnimationClip Clip { get; }
+
+    /// <summary>Part index per bound track (tracks of missing parts are left out).</summary>
+    public int[] Parts { get; }
+    public PoseKey[][] Keys { get; }
+}
+
+/// <summary>
+/// The animated parts under one object, looked up once by name, plus the scratch space that blends
+/// several clips into one pose per part. Per frame it costs one key search per track and no allocation.
+/// </summary>
+internal sealed class PoseMixer
+{
+    private readonly Transform _root;
+    private readonly Log _log;
+    private readonly Dictionary<string, int> _partIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
+    private Transform[] _parts = new Transform[8];
+    private Pose[] _rest = new Pose[8];
+    private Pose[] _mix = new Pose[8];
+    private float[] _weight = new float[8];
+    private int[] _stamp = new int[8];
+    private int[] _touched = new int[8];
+    private int _partCount, _touchedCount, _currentStamp;
+
+    public PoseMixer(Transform root, Log log)
+    {
+        _root = root;
+        _log = log;
+    }
+
+    public int PartCount => _partCount;
+    public Transform Part(int index) => _parts[index];
+
+    public ClipBinding Bind(AnimationClip clip)
+    {
+        if (_bindings.TryGetValue(clip, out var b)) return b;
+        var parts = new List<int>(clip.Tracks.Count);
+        var keys = new List<PoseKey[]>(clip.Tracks.Count);
+        foreach (var (name, track) in clip.Tracks)
+        {
+            if (track.Length == 0) continue;
+            int p = PartIndex(name);
+            if (p < 0)
+            {
+                _log.WarnOnce($"anim-part:{_root.GameObject.Name}:{clip.Name}:{name}",
+                    $"clip '{clip.Name}' on '{_root.GameObject.Name}': no part named '{name}'");
+                continue;
+            }
+            parts.Add(p);
+            keys.Add(track);
+        }
+        b = new ClipBinding(clip, parts.ToArray(), keys.ToArray());
+        _bindings[clip] = b;
+        return b;
+    }
+
+    private int PartIndex(string name)
+    {
+        if (_partIndex.TryGetValue(name, out int i)) return i;
+        var t = _root.FindDeep(name);
+        if (t == null) return -1;
+        if (_partCount == _parts.Length) Grow();
+        i = _partCount++;
+        _parts[i] = t;
+        _rest[i] = Pose.Of(t);
+        _partIndex[name] = i;
+        return i;
+    }
+
+    private void Grow()
+    {
+        int n = _parts.Length * 2;
+        Array.Resize(ref _parts, n);
+        Array.Resize(ref _rest, n);
+        Array.Resize(ref _mix, n);
+        Array.Resize(ref _weight, n);
+        Array.Resize(ref _stamp, n);
+        Array.Resize(ref _touched, n);
+    }
+
+    // ---- sampling ---------------------------------------------------------------------------
+
+    /// <summary>Clip-local time for a play time: wrapped for looping clips, held at the ends otherwise.</summary>
+    public static float ClipTime(AnimationClip clip, double playTime)
+    {
+        float len = clip.Length;
+        if (len <= 0f) return 0f;
+        if (clip.Loop) return (float)(playTime - Math.Floor(playTime / len) * len);
+        return (float)Math.Clamp(playTime, 0.0, len);
+    }
+
+    public static Pose Sample(PoseKey[] keys, float t)
+    {
+        if (t <= keys[0].Time) return ToPose(keys[0]);
+        int last = keys.Length - 1;
+        if (t >= keys[last].Time) return ToPose(keys[last]);
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= t) lo = mid; else hi = mid;
+        }
+        ref readonly var a = ref keys[lo];
+        ref readonly var b = ref keys[hi];
+        float span = b.Time - a.Time;
+        float f = span > 0f ? (t - a.Time) / span : 1f;
+        return new Pose(
+            Vector3.Lerp(a.Position, b.Position, f),
+            Quaternion.Slerp(a.Rotation, b.Rotation, f),
+            Vector3.Lerp(a.Scale, b.Scale, f));
+    }
+
+    private static Pose ToPose(in PoseKey k) => new(k.Position, k.Rotation, k.Scale);
+
+    // ---- mixing -----------------------------------------------------------------------------
+
+    /// <summary>Starts a new mix; every source added until <see cref="Apply"/> is blended by weight.</summary>
+    public void Begin()
+    {
+        _touchedCount = 0;
+        if (++_currentStamp == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _currentStamp = 1;
+        }
+    }
+
+    public void Add(ClipBinding binding, float clipTime, float weight)
+    {
+        if (weight <= 0f) return;
+        var parts = binding.Parts;
+        var keys = binding.Keys;
+        for (int j = 0; j < parts.Length; j++) Add(parts[j], Sample(keys[j], clipTime), weight);
+    }
+
+    public void Add(int part, in Pose pose, float weight)
+    {
+        if (weight <= 0f) return;
+        if (_stamp[part] != _currentStamp)
+        {
+            _stamp[part] = _currentStamp;
+            _mix[part] = pose;
+            _weight[part] = weight;
+            _touched[_touchedCount++] = part;
+            return;
+        }
+        float total = _weight[part] + weight;
+        _mix[part] = Pose.Blend(_mix[part], pose, weight / total);
+        _weight[part] = total;
+    }
+
+    /// <summary>
+    /// Writes the mix to the parts. A part that only some sources animate is filled up with its rest pose
+    /// (its pose when first bound), so a part the next clip does not animate eases back instead of jumping.
+    /// With <paramref name="layerWeight"/> below one the mix is laid over the parts' current poses.
+    /// </summary>
+    public void Apply(float layerWeight)
+    {
+        for (int i = 0; i < _touchedCount; i++)
+        {
+            int p = _touched[i];
+            var pose = _mix[p];
+            float w = _weight[p];
+            if (w < 0.9999f) pose = Pose.Blend(_rest[p], pose, w);
+            var t = _parts[p];
+            if (layerWeight < 1f) pose = Pose.Blend(Pose.Of(t), pose, layerWeight);
+            Write(t, pose);
+        }
+    }
+
+    /// <summary>
+    /// Records the current poses of the parts that <paramref name="a"/>, <paramref name="b"/> and the
+    /// previous record animate, so an interrupted cross-fade can fade on from exactly what is shown.
+    /// </summary>
+    public void Snapshot(ref int[] parts, ref Pose[] poses, ref int count, ClipBinding? a, ClipBinding? b)
+    {
+        Begin();
+        for (int i = 0; i < count; i++) Mark(parts[i]);
+        if (a != null) foreach (int p in a.Parts) Mark(p);
+        if (b != null) foreach (int p in b.Parts) Mark(p);
+        if (parts.Length < _touchedCount)
+        {
+            parts = new int[_touchedCount];
+            poses = new Pose[_touchedCount];
+        }
+        for (int i = 0; i < _touchedCount; i++)
+        {
+            int p = _touched[i];
+            parts[i] = p;
+            poses[i] = Pose.Of(_parts[p]);
+        }
+        count = _touchedCount;
+        _touchedCount = 0;
+    }
+
+    private void Mark(int part)
+    {
+        if (_stamp[part] == _currentStamp) return;
+        _stamp[part] = _currentStamp;
+        _touched[_touchedCount++] = part;
+    }
+
+    private static void Write(Transform t, in Pose p)
+    {
+        // Unchanged values are skipped: a held pose then costs no transform invalidation.
+        if (t.LocalPosition != p.Position) t.LocalPosition = p.Position;
+        if (t.LocalRotation != p.Rotation) t.LocalRotation = p.Rotation;
+        if (t.LocalScale != p.Scale) t.LocalScale = p.Scale;
+    }
+}
