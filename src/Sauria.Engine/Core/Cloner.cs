@@ -15,17 +15,16 @@ internal static class Cloner
     public static GameObject Clone(World world, GameObject original, Scenes.Scene? scene, Transform? parent)
     {
         var map = new Dictionary<GameObject, GameObject>();
-        var copy = CopyTree(world, original, scene, parent, map);
-        foreach (var (src, dst) in map)
-            for (int i = 0; i < src.Components.Count; i++)
-                Remap(src.Components[i], dst.Components[i], map);
-        foreach (var (src, dst) in map)
-            for (int i = 0; i < src.Components.Count; i++)
-                dst.Components[i].RunOnCloned(src.Components[i]);
+        // Pairs by reference: a component destroyed this frame is not copied, so positions can differ.
+        var components = new Dictionary<Component, Component>(ReferenceEqualityComparer.Instance);
+        var copy = CopyTree(world, original, scene, parent, map, components);
+        foreach (var (src, dst) in components) Remap(src, dst, map, components);
+        foreach (var (src, dst) in components) dst.RunOnCloned(src);
         return copy;
     }
 
-    private static GameObject CopyTree(World world, GameObject src, Scenes.Scene? scene, Transform? parent, Dictionary<GameObject, GameObject> map)
+    private static GameObject CopyTree(World world, GameObject src, Scenes.Scene? scene, Transform? parent,
+        Dictionary<GameObject, GameObject> map, Dictionary<Component, Component> components)
     {
         var dst = world.CreateRaw(src.Name, scene, parent, src.ActiveSelf, isTemplate: false);
         dst.Tag = src.Tag;
@@ -39,9 +38,10 @@ internal static class Cloner
             if (c.DestroyRequested) continue;
             var clone = CloneComponent(c);
             dst.AddClonedComponent(clone);
+            components[c] = clone;
         }
         foreach (var child in src.Transform.Children)
-            if (!child.GameObject.IsDestroyed) CopyTree(world, child.GameObject, scene, dst.Transform, map);
+            if (!child.GameObject.IsDestroyed) CopyTree(world, child.GameObject, scene, dst.Transform, map, components);
         return dst;
     }
 
@@ -65,18 +65,18 @@ internal static class Cloner
         return list.ToArray();
     });
 
-    private static void Remap(Component src, Component dst, Dictionary<GameObject, GameObject> map)
+    private static void Remap(Component src, Component dst, Dictionary<GameObject, GameObject> map, Dictionary<Component, Component> components)
     {
         foreach (var f in FieldsOf(src.GetType()))
         {
             var v = f.GetValue(src);
             if (v == null) continue;
-            var nv = MapValue(v, map);
+            var nv = MapValue(v, map, components);
             if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
         }
     }
 
-    private static object? MapValue(object v, Dictionary<GameObject, GameObject> map)
+    private static object? MapValue(object v, Dictionary<GameObject, GameObject> map, Dictionary<Component, Component> components)
     {
         switch (v)
         {
@@ -85,25 +85,19 @@ internal static class Cloner
             case Transform t:
                 return map.TryGetValue(t.GameObject, out var tc) ? tc.Transform : t;
             case Component c:
-                var owner = c.GameObjectOrNull;
-                if (owner != null && map.TryGetValue(owner, out var oc))
-                {
-                    int idx = IndexOf(owner.Components, c);
-                    if (idx >= 0 && idx < oc.Components.Count) return oc.Components[idx];
-                }
-                return c;
+                return components.TryGetValue(c, out var cc) ? cc : c;
             case Array a:
                 var na = (Array)a.Clone();
                 if (!a.GetType().GetElementType()!.IsValueType)
                     for (int i = 0; i < na.Length; i++)
                     {
                         var e = na.GetValue(i);
-                        if (e != null && IsSceneRef(e)) na.SetValue(MapValue(e, map), i);
+                        if (e != null && IsSceneRef(e)) na.SetValue(MapValue(e, map, components), i);
                     }
                 return na;
             case IList l when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 var nl = (IList)Activator.CreateInstance(v.GetType(), l.Count)!;
-                foreach (var e in l) nl.Add(e != null && IsSceneRef(e) ? MapValue(e, map) : e);
+                foreach (var e in l) nl.Add(e != null && IsSceneRef(e) ? MapValue(e, map, components) : e);
                 return nl;
             default:
                 return v;
@@ -111,10 +105,4 @@ internal static class Cloner
     }
 
     private static bool IsSceneRef(object e) => e is GameObject or Transform or Component;
-
-    private static int IndexOf(IReadOnlyList<Component> list, Component c)
-    {
-        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], c)) return i;
-        return -1;
-    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Mathematics;
+using Sauria.Engine.Platform;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.Scheduling;
 
@@ -39,12 +40,16 @@ public sealed class World
         Sequences = new SequenceRunner(this);
         Messages = new MessageRouter(this);
         Scenes = new SceneManager(this);
+        Platform = new HeadlessPlatform(Log);
     }
 
     public GameTime Time { get; } = new();
     public GameRandom Random { get; }
     public Log Log { get; } = new();
     public SceneManager Scenes { get; }
+
+    /// <summary>Settings, quit and web addresses; the host replaces the headless one it starts with.</summary>
+    public IPlatform Platform { get; set; }
     internal Scheduler Scheduler { get; }
     internal SequenceRunner Sequences { get; }
     internal MessageRouter Messages { get; }
@@ -116,13 +121,23 @@ public sealed class World
             var copy = Cloner.Clone(this, original, scene, parent);
             if (position is { } p) copy.Transform.Position = p;
             if (rotation is { } r) copy.Transform.Rotation = r;
-            RefreshActive(copy);
+            QueueCreationSteps(copy);
             return copy;
         }
         finally
         {
             EndBatch();
         }
+    }
+
+    // A copy is live as soon as it is made but its components were attached without steps; queue them,
+    // parents first, so the whole copy is registered before any creation step runs.
+    private void QueueCreationSteps(GameObject go)
+    {
+        if (!go.ActiveInHierarchy) return;
+        foreach (var c in go.Components)
+            if (!c.Awoken && !c.DestroyRequested) _awakeQueue.Add(c);
+        foreach (var child in go.Transform.Children) QueueCreationSteps(child.GameObject);
     }
 
     /// <summary>Objects made between Begin and End are all registered before any creation step runs.</summary>
