@@ -1,4 +1,6 @@
 using System.Globalization;
+using Sauria.Engine.Animation;
+using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
@@ -70,6 +72,12 @@ public sealed class GameManager : Component, IResultTally, IDropItemCollector
     public GameObject? CashText;
     public int HeadShotReward;
     public int DropItemReward;
+
+    /// <summary>The level music, looked up on this object at start.</summary>
+    public SoundPlayer? MusicSource;
+
+    /// <summary>The button click.</summary>
+    public SoundPlayer? SoundSource;
 
     /// <summary>Address of the game's store page, opened when the player accepts the rate-us offer.</summary>
     public string RateUS = "";
@@ -554,23 +562,23 @@ public sealed class GameManager : Component, IResultTally, IDropItemCollector
     private static void ShowLevelEndAd() =>
         AdsManager.Instance?.ShowInterstitialAd(InterstitialAdnetwork.NetworkBVideoOrNetworkAInterstitial);
 
-    // ---- engine pieces still to come ----------------------------------------------------------
+    // ---- sound, animation, platform -----------------------------------------------------------
 
     private void SetUpSound()
     {
+        MusicSource = GetComponent<SoundPlayer>();
+        if (MusicSource != null)
+        {
+            MusicSource.IgnoreMasterVolume = true;
+            MusicSource.Volume = PrefsStore.ReadFloat("Music");
+        }
+        World.GetSystem<AudioSystem>().MasterVolume = PrefsStore.ReadFloat("Sound");
     }
 
-    private void PlayShotText(string state)
-    {
-        _ = state;
-    }
+    // From the start each time, so every hit shows its text even when the last one was the same zone.
+    private void PlayShotText(string state) => ShotText?.GetComponent<Animator>()?.Play(state, -1, 0f);
 
-    private void PlayClick()
-    {
-    }
+    private void PlayClick() => SoundSource?.Play();
 
-    private void OpenStorePage(string address)
-    {
-        _ = address;
-    }
+    private void OpenStorePage(string address) => World.Platform.OpenUrl(address);
 }

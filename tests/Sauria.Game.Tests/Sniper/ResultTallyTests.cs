@@ -1,4 +1,5 @@
 using Sauria.Engine.Core;
+using Sauria.Engine.Platform;
 using Sauria.Game.Core;
 using Sauria.Game.Sniper;
 
@@ -83,12 +84,13 @@ public class ResultTallyTests
     }
 
     [Fact]
-    public void Accepting_the_offer_remembers_it()
+    public void Accepting_the_offer_remembers_it_and_opens_the_store_page()
     {
         var s = new SniperScene(2);
         s.Frames(1);
         s.Gm.RateUsYesFnc();
         Assert.Equal(1, PrefsStore.ReadInt("RateUS"));
+        Assert.Equal(["store://sauria"], ((HeadlessPlatform)s.World.Platform).OpenedUrls);
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Sauria.Engine.Animation;
+using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;
@@ -183,6 +185,12 @@ internal sealed class SniperScene
         var zoomText = LabelObject(w, "ZoomText", mainPanel);
         var shotTextPanel = w.Create("ShotTextPanel", ui.Transform);
         var shotText = w.Create("ShotText", shotTextPanel.Transform);
+        var texts = new AnimatorController("ShotText");
+        texts.AddState("Hidden", null);
+        foreach (var state in new[] { "HeadShot", "BodyShot", "LegShot", "TailShot" })
+            texts.AddState(state, new AnimationClip(state, 1f, loop: false));
+        shotText.AddComponent(new Animator { Controller = texts });
+        var click = w.Create("ClickSound").AddComponent(new SoundPlayer { Clip = new SoundClip("click", new float[2205]) });
         var zoomImage = Inactive(w.Create("ZoomImage", ui.Transform));
         var infraredButton = Inactive(w.Create("InfaradButton", ui.Transform));
         var button = infraredButton.AddComponent<Button>();
@@ -223,6 +231,7 @@ internal sealed class SniperScene
         GameObject O(string name) => FindIn(panels, name);
 
         var manager = w.Create("Manager");
+        manager.AddComponent(new SoundPlayer { Clip = new SoundClip("music", new float[22050]), Loop = true, Volume = 1f });
         var gm = new GameManager
         {
             LevelCompletePnl = complete,
@@ -261,6 +270,7 @@ internal sealed class SniperScene
             LevelPassedReward = 1,
             LevelFailedReward = 2,
             RateUS = "store://sauria",
+            SoundSource = click,
         };
         configure?.Invoke(gm);
         slider.ValueChanged += _ => gm.ZoomSliderFnc();
