@@ -1,0 +1,105 @@
+using Sauria.Content.Scenes;
+using Sauria.Desktop.Cli;
+using Sauria.Engine.Core;
+using Sauria.Engine.Diagnostics;
+using Sauria.Engine.Storage;
+using Sauria.Game.Core;
+
+namespace Sauria.Desktop.Host;
+
+/// <summary>
+/// One run of the game, window or not: the save folder, the log file, saved progress, the world and its
+/// scenes. Progress reaches the disk at every scene load, once a second while it changes, and on exit.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private const float AutosaveSeconds = 1f;
+    private readonly FileLog _fileLog;
+    private float _sinceSave;
+
+    private GameSession(string folder, FileLog fileLog, World world, KeyValueStore store)
+    {
+        SaveFolder = folder;
+        _fileLog = fileLog;
+        World = world;
+        Store = store;
+    }
+
+    public string SaveFolder { get; }
+    public World World { get; }
+    public KeyValueStore Store { get; }
+    public string LogPath => _fileLog.Path;
+
+    /// <summary>Boots the game; a problem the player can fix comes back as a message, not an exception.</summary>
+    public static GameSession Start(LaunchOptions options, TextWriter console)
+    {
+        var folder = StorePaths.Resolve(options.SaveDir);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"cannot use the save folder {folder}: {e.Message}");
+        }
+
+        var fileLog = new FileLog(folder);
+        var world = new World(options.Seed) { RethrowExceptions = false };
+        world.Log.AddSink(fileLog.Write);
+        world.Log.AddSink((level, message) =>
+        {
+            if (level != LogLevel.Info) console.WriteLine($"sauria: {(level == LogLevel.Error ? "error" : "warning")}: {FirstLine(message)}");
+        });
+        world.Log.Info($"Sauria starting; saved progress in {folder}");
+
+        var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
+        PrefsStore.Current = store;
+
+        SceneCatalog.RegisterAll(world);
+        var session = new GameSession(folder, fileLog, world, store);
+        world.Scenes.Unloading += _ => session.Save();
+        world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
+
+        var start = options.Scene == null
+            ? world.Scenes.Get(SceneNumbers.Loading)
+            : world.Scenes.Resolve(options.Scene);
+        if (start == null)
+        {
+            var known = string.Join(", ", world.Scenes.Definitions.Select(d => $"{d.Number} \"{d.Name}\""));
+            session.Dispose();
+            throw new StartupException($"no scene \"{options.Scene}\"; the scenes are {known}");
+        }
+        world.Scenes.LoadNow(start);
+        return session;
+    }
+
+    private static string FirstLine(string s)
+    {
+        int i = s.IndexOf('\n');
+        return i < 0 ? s : s[..i];
+    }
+
+    /// <summary>Runs one frame of the game.</summary>
+    public void Frame(float deltaSeconds)
+    {
+        World.Step(deltaSeconds);
+        _sinceSave += World.Time.UnscaledDeltaTime;
+        if (_sinceSave >= AutosaveSeconds && Store.IsDirty) Save();
+    }
+
+    public void Save()
+    {
+        _sinceSave = 0f;
+        Store.Save();
+    }
+
+    public void Dispose()
+    {
+        Save();
+        World.Log.Info("Sauria stopped");
+        _fileLog.Dispose();
+    }
+}
+
+/// <summary>A start-up problem with a message meant for the player.</summary>
+public sealed class StartupException(string message) : Exception(message);

@@ -1,0 +1,53 @@
+using Sauria.Desktop.Cli;
+using Sauria.Desktop.Host;
+
+namespace Sauria.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var root = CommandLine.Build(Run);
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) Console.Error.WriteLine($"sauria: {e.Message}");
+            Console.Error.WriteLine("sauria: try --help");
+            return ExitCodes.BadArguments;
+        }
+        return parsed.Invoke();
+    }
+
+    private static int Run(LaunchOptions options)
+    {
+        if (!options.Headless && WindowHost.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"sauria: {problem}");
+            return ExitCodes.NoDisplay;
+        }
+        GameSession session;
+        try
+        {
+            session = GameSession.Start(options, Console.Error);
+        }
+        catch (StartupException e)
+        {
+            Console.Error.WriteLine($"sauria: {e.Message}");
+            return ExitCodes.Failed;
+        }
+        using (session)
+        {
+            try
+            {
+                return options.Headless ? HeadlessHost.Run(options, session) : WindowHost.Run(options, session);
+            }
+            catch (Exception e)
+            {
+                // Progress is saved by Dispose; the player gets one line, the log gets the details.
+                session.World.Log.Error($"the game stopped: {e}");
+                Console.Error.WriteLine($"sauria: the game stopped unexpectedly ({e.GetType().Name}: {e.Message}); details in {session.LogPath}");
+                return ExitCodes.Failed;
+            }
+        }
+    }
+}
