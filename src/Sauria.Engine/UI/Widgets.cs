@@ -7,7 +7,13 @@ namespace Sauria.Engine.UI;
 
 public enum CanvasMode { Screen, World }
 
-/// <summary>Root of an interface: lays its rectangles out at a reference resolution scaled to the window.</summary>
+/// <summary>
+/// Root of an interface. A screen canvas covers the window and lays its rectangles out at
+/// <see cref="ReferenceResolution"/> scaled by min(width / reference width, height / reference height),
+/// so the whole reference layout always fits; the spare room on a wider or taller window goes to the
+/// anchors. A world canvas (a health bar over a dinosaur) sits at its object's position, is
+/// <see cref="UIRect.SizeDelta"/> reference pixels of <see cref="WorldScale"/> metres each, and faces the viewer.
+/// </summary>
 public sealed class Canvas : Component
 {
     public CanvasMode Mode { get; set; } = CanvasMode.Screen;
@@ -16,11 +22,27 @@ public sealed class Canvas : Component
     public int SortOrder { get; set; }
     /// <summary>World-space canvases: metres per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
+
+    /// <summary>World canvases: the camera that places them; null uses the camera that draws the screen.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>Size in reference pixels at the last layout (the reference resolution before any).</summary>
+    public Vector2 LayoutSize { get; internal set; }
+
+    /// <summary>Screen pixels per reference pixel at the last layout.</summary>
+    public float LayoutScale { get; internal set; } = 1f;
+
+    protected override void Awake()
+    {
+        if (LayoutSize == Vector2.Zero) LayoutSize = ReferenceResolution;
+    }
 }
 
 /// <summary>
 /// A rectangle of an interface, placed in its parent rectangle by anchors (0..1 of the parent),
 /// a pivot (0..1 of itself), a position of the pivot from the anchors, and a size.
+/// An interface object without one fills its parent. The object's local scale (x, y) scales the
+/// rectangle and everything in it about the pivot.
 /// </summary>
 public sealed class UIRect : Component
 {
@@ -31,41 +53,93 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition { get; set; }
     /// <summary>Size beyond the anchors' span, in reference pixels.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 30);
+
+    /// <summary>Extra displacement a panel animation adds on top of <see cref="AnchoredPosition"/>.</summary>
+    public Vector2 AnimatedOffset { get; set; }
 }
 
 public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A text label. Supports &lt;color=name&gt; and &lt;color=#RRGGBBAA&gt; tags.</summary>
-public sealed class Label : Component
+/// <summary>
+/// A text label. Supports &lt;color=name&gt;, &lt;color=#RRGGBB&gt;, &lt;color=#RRGGBBAA&gt; and &lt;b&gt; tags
+/// (see <see cref="RichText"/>); line breaks are kept and long lines wrap at spaces.
+/// </summary>
+public sealed class Label : Component, IRaycastTarget
 {
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 24f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
     public bool Shadow { get; set; } = true;
+    public Color ShadowColor { get; set; } = new(0, 0, 0, 0.6f);
+    public bool Bold { get; set; }
+    /// <summary>Lines longer than the rectangle break at spaces.</summary>
+    public bool Wrap { get; set; } = true;
+    /// <summary>The font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool BestFit { get; set; }
+    public float MinFontSize { get; set; } = 10f;
+    public float LineSpacing { get; set; } = 1f;
+    /// <summary>Text does not catch the pointer unless asked to.</summary>
+    public bool RaycastTarget { get; set; }
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }
 
+public enum ImageShape { Rectangle, Ellipse }
+
 /// <summary>A picture or plain coloured rectangle; fill amount crops it for bars and meters.</summary>
-public sealed class Image : Component
+public sealed class Image : Component, IRaycastTarget
 {
     public Color Color { get; set; } = Color.White;
     public Sprite? Sprite { get; set; }
+    /// <summary>
+    /// Horizontal fills from the left, vertical from the bottom, radial clockwise from the top;
+    /// <see cref="FillReversed"/> starts from the other end (counter-clockwise for radial).
+    /// </summary>
     public FillMethod Fill { get; set; } = FillMethod.None;
     public float FillAmount { get; set; } = 1f;
+    public bool FillReversed { get; set; }
     /// <summary>Receives pointer events (and blocks those below).</summary>
     public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Shows what a camera drew into this target (the scope view) instead of the sprite.</summary>
+    public RenderTarget? Target { get; set; }
+
+    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+
+    /// <summary>Rounded corners, in reference pixels (rectangles only).</summary>
+    public float CornerRadius { get; set; }
 }
 
-/// <summary>A value slider.</summary>
-public sealed class Slider : Component
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+
+/// <summary>A value slider. Pressing or dragging on it sets the value from the pointer while interactable.</summary>
+public sealed class Slider : Component, IRaycastTarget, IPointerDownHandler, IDragHandler
 {
     private float _value;
+    private float _min;
+    private float _max = 1f;
+    private bool _wholeNumbers;
 
-    public float MinValue { get; set; }
-    public float MaxValue { get; set; } = 1f;
-    public bool WholeNumbers { get; set; }
+    /// <summary>Changing the range keeps the value inside it (raising <see cref="ValueChanged"/> if it moves).</summary>
+    public float MinValue
+    {
+        get => _min;
+        set { _min = value; Value = _value; }
+    }
+
+    public float MaxValue
+    {
+        get => _max;
+        set { _max = value; Value = _value; }
+    }
+
+    public bool WholeNumbers
+    {
+        get => _wholeNumbers;
+        set { _wholeNumbers = value; Value = _value; }
+    }
+
     public bool Interactable { get; set; } = true;
 
     /// <summary>Raised with the new value whenever it changes.</summary>
@@ -77,7 +151,7 @@ public sealed class Slider : Component
         set
         {
             float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
-            float v = MathUtil.Clamp(value, lo, hi);
+            float v = float.IsNaN(value) ? lo : MathUtil.Clamp(value, lo, hi);
             if (WholeNumbers) v = MathF.Round(v);
             if (v == _value) return;
             _value = v;
@@ -93,16 +167,64 @@ public sealed class Slider : Component
     {
         var handlers = ValueChanged;
         ValueChanged = null;
-        Value = value;
-        ValueChanged = handlers;
+        try { Value = value; }
+        finally { ValueChanged = handlers; }
+    }
+
+    public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    public Color TrackColor { get; set; } = new(0.1f, 0.1f, 0.1f, 0.7f);
+    public Color FillColor { get; set; } = new(0.95f, 0.75f, 0.2f);
+    public Color HandleColor { get; set; } = Color.White;
+    /// <summary>Diameter of the round handle in reference pixels; 0 draws none (a bar).</summary>
+    public float HandleSize { get; set; } = 24f;
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Sets the value from a screen point over the slider's rectangle.</summary>
+    public void SetFromScreenPoint(ScreenRect rect, Vector2 point)
+    {
+        float t = Direction switch
+        {
+            SliderDirection.LeftToRight => rect.Width > 0 ? (point.X - rect.X) / rect.Width : 0f,
+            SliderDirection.RightToLeft => rect.Width > 0 ? 1f - (point.X - rect.X) / rect.Width : 0f,
+            SliderDirection.BottomToTop => rect.Height > 0 ? 1f - (point.Y - rect.Y) / rect.Height : 0f,
+            _ => rect.Height > 0 ? (point.Y - rect.Y) / rect.Height : 0f,
+        };
+        Value = MinValue + MathUtil.Clamp01(t) * (MaxValue - MinValue);
+    }
+
+    bool IDragHandler.UseDragThreshold => false;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e) => FollowPointer(e);
+    void IDragHandler.OnDrag(PointerEventData e) => FollowPointer(e);
+
+    private void FollowPointer(PointerEventData e)
+    {
+        if (!Interactable || !UIEventSystem.InteractableInHierarchy(GameObject)) return;
+        if (e.Layout.TryGetNode(GameObject, out var node)) SetFromScreenPoint(node.Rect, e.Position);
     }
 }
 
-/// <summary>A clickable button; the scene binds its handlers.</summary>
-public sealed class Button : Component
+/// <summary>
+/// A clickable button; the scene binds its handlers. Its look is the <see cref="Image"/> on the same
+/// object tinted by state (or a plain panel when it has none).
+/// </summary>
+public sealed class Button : Component, IRaycastTarget, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler,
+    IPointerEnterHandler, IPointerExitHandler
 {
+    private int _hovers;
+    private int _presses;
+
     public bool Interactable { get; set; } = true;
     public event Action? Clicked;
+
+    public Color NormalTint { get; set; } = Color.White;
+    public Color HighlightTint { get; set; } = new(0.9f, 0.9f, 0.9f);
+    public Color PressedTint { get; set; } = new(0.72f, 0.72f, 0.72f);
+    public Color DisabledTint { get; set; } = new(0.75f, 0.75f, 0.75f, 0.5f);
+    public bool RaycastTarget { get; set; } = true;
+
+    public bool IsHovered => _hovers > 0;
+    public bool IsPressed => _presses > 0;
 
     /// <summary>Presses the button as a click would (ignored while not interactable or inactive).</summary>
     public void Click()
@@ -110,19 +232,141 @@ public sealed class Button : Component
         if (!Interactable || !IsActiveAndEnabled) return;
         Clicked?.Invoke();
     }
+
+    /// <summary>The tint for the button's current state.</summary>
+    public Color CurrentTint()
+    {
+        if (!Interactable || !UIEventSystem.InteractableInHierarchy(GameObject)) return DisabledTint;
+        if (IsPressed) return PressedTint;
+        return IsHovered ? HighlightTint : NormalTint;
+    }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e)
+    {
+        if (UIEventSystem.InteractableInHierarchy(GameObject)) Click();
+    }
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e) => _presses++;
+    void IPointerUpHandler.OnPointerUp(PointerEventData e) => _presses = Math.Max(0, _presses - 1);
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData e) => _hovers++;
+    void IPointerExitHandler.OnPointerExit(PointerEventData e) => _hovers = Math.Max(0, _hovers - 1);
+
+    protected override void OnDisable() => _hovers = _presses = 0;
+
+    protected override void OnCloned(Component original) => _hovers = _presses = 0;
 }
 
-/// <summary>A one-line text entry; raises <see cref="EditEnded"/> with the text when editing ends.</summary>
-public sealed class InputField : Component
+/// <summary>
+/// A one-line text entry. A press on it focuses it; typed characters go in up to
+/// <see cref="CharacterLimit"/> (0 means none), backspace removes the last one, and editing ends with
+/// <see cref="EditEnded"/> on Enter or when focus is lost (a press elsewhere, the field hidden).
+/// </summary>
+public sealed class InputField : Component, IRaycastTarget, IPointerDownHandler
 {
-    public string Text { get; set; } = "";
+    private bool _focused;
+    private string _text = "";
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
     public int CharacterLimit { get; set; } = 24;
-    public bool IsFocused { get; set; }
+    public bool Interactable { get; set; } = true;
     public event Action<string>? EditEnded;
+    /// <summary>Raised after each typed change.</summary>
+    public event Action<string>? ValueChanged;
+
+    public string Placeholder { get; set; } = "";
+    public float FontSize { get; set; } = 24f;
+    public Color TextColor { get; set; } = Color.White;
+    public Color PlaceholderColor { get; set; } = new(1, 1, 1, 0.45f);
+    public TextAlign Alignment { get; set; } = TextAlign.MiddleLeft;
+    public bool RaycastTarget { get; set; } = true;
+
+    public bool IsFocused
+    {
+        get => _focused;
+        set
+        {
+            if (value) Focus();
+            else if (_focused) EndEdit();
+        }
+    }
+
+    /// <summary>Takes the keyboard (another focused field ends its edit first).</summary>
+    public void Focus()
+    {
+        if (_focused || GameObjectOrNull == null) return;
+        World.GetSystem<UIEventSystem>().TakeFocus(this);
+        _focused = true;
+    }
 
     public void EndEdit()
     {
-        IsFocused = false;
+        _focused = false;
+        if (GameObjectOrNull != null && World.HasSystem<UIEventSystem>()) World.GetSystem<UIEventSystem>().DropFocus(this);
         EditEnded?.Invoke(Text);
     }
+
+    /// <summary>Applies typed text: '\b' removes the last character, '\n' or '\r' ends the edit.</summary>
+    public void Type(string typed)
+    {
+        if (!_focused || string.IsNullOrEmpty(typed)) return;
+        bool changed = false;
+        foreach (char ch in typed)
+        {
+            if (!_focused) break;
+            if (ch == '\b')
+            {
+                if (_text.Length > 0)
+                {
+                    int cut = _text.Length >= 2 && char.IsSurrogatePair(_text[^2], _text[^1]) ? 2 : 1;
+                    _text = _text[..^cut];
+                    changed = true;
+                }
+            }
+            else if (ch is '\n' or '\r')
+            {
+                if (changed) { ValueChanged?.Invoke(_text); changed = false; }
+                EndEdit();
+            }
+            else if (!char.IsControl(ch) && (CharacterLimit <= 0 || _text.Length < CharacterLimit))
+            {
+                _text += ch;
+                changed = true;
+            }
+        }
+        if (changed) ValueChanged?.Invoke(_text);
+    }
+
+    internal void LoseFocusSilently() => _focused = false;
+
+    void IPointerDownHandler.OnPointerDown(PointerEventData e)
+    {
+        if (Interactable && UIEventSystem.InteractableInHierarchy(GameObject)) Focus();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_focused) EndEdit();
+    }
+
+    protected override void OnCloned(Component original) => _focused = false;
+}
+
+/// <summary>Fades a part of an interface and can make it ignore the pointer or stop reacting to it.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    /// <summary>False: the pointer passes through everything below this object.</summary>
+    public bool BlocksRaycasts { get; set; } = true;
+    /// <summary>False: buttons, sliders and fields below this object do not react.</summary>
+    public bool Interactable { get; set; } = true;
+}
+
+/// <summary>Clips the drawing and the pointer of everything below this object to its rectangle.</summary>
+public sealed class RectMask : Component
+{
 }
