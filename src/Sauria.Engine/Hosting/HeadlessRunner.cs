@@ -43,8 +43,10 @@ public sealed class HeadlessRunner
     /// <summary>Steps the fewest whole frames that cover <paramref name="seconds"/> of real time.</summary>
     public int RunSeconds(float seconds) => Run(FramesFor(seconds));
 
+    // A float frame time is a little off its decimal (0.02f < 0.02), so 1 s / 0.02f is 50.000001 frames:
+    // forgive that much rather than step a 51st frame.
     public int FramesFor(float seconds)
-        => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / (double)FrameSeconds - 1e-6);
+        => seconds <= 0f ? 0 : (int)Math.Ceiling(seconds / (double)FrameSeconds - 1e-3);
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame) or
     /// <paramref name="maxFrames"/> ran; returns the frames stepped.</summary>
