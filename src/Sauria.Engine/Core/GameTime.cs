@@ -54,6 +54,15 @@ public sealed class GameTime
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Physics steps run since the game began.</summary>
+    public long FixedStepCount { get; private set; }
+
+    // Frame times are floats summed in a double: fifty frames of 0.02f come to 0.99999998 s, and a
+    // 750 s wait at that step falls 2e-5 s short. The allowance grows with the wait so neither fires a
+    // frame late; it stays far below one frame, so nothing fires a frame early.
+    internal static bool Reached(double now, double due, double since)
+        => now >= due - (1e-5 + 4e-7 * Math.Max(0.0, due - since));
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
@@ -65,7 +74,11 @@ public sealed class GameTime
         TimeExact += FrameDeltaTime;
     }
 
-    internal void AdvanceFixed() => FixedTimeExact += _fixedDeltaTime;
+    internal void AdvanceFixed()
+    {
+        FixedTimeExact += _fixedDeltaTime;
+        FixedStepCount++;
+    }
 
     internal void MarkLevelLoaded() => LevelLoadTime = TimeExact;
 }

@@ -27,7 +27,7 @@ public sealed class World
     private int _batchDepth;
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject obj, double due)> _delayedDestroys = new();
+    private readonly List<(GameObject obj, double due, double since)> _delayedDestroys = new();
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private double _fixedAccumulator;
@@ -182,7 +182,7 @@ public sealed class World
     {
         if (go == null || go.IsDestroyed) return;
         if (delaySeconds <= 0f) { Destroy(go); return; }
-        _delayedDestroys.Add((go, Time.TimeExact + delaySeconds));
+        _delayedDestroys.Add((go, Time.TimeExact + delaySeconds, Time.TimeExact));
     }
 
     public void Destroy(Component? c)
@@ -541,9 +541,9 @@ public sealed class World
         double now = Time.TimeExact;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            var (go, due) = _delayedDestroys[i];
+            var (go, due, since) = _delayedDestroys[i];
             if (go.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
-            if (now + 1e-5 < due) continue;
+            if (!GameTime.Reached(now, due, since)) continue;
             _delayedDestroys.RemoveAt(i);
             Destroy(go);
         }

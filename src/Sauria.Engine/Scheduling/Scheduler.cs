@@ -8,7 +8,7 @@ namespace Sauria.Engine.Scheduling;
 /// <item>A call made at scaled time t with delay d runs in the first frame whose scaled time reaches t + d
 ///   (after that frame's frame steps), never a frame late.</item>
 /// <item>A repeating call then runs every r seconds measured from its previous due time; if a long frame
-///   skipped several periods it runs once in that frame and is rescheduled from now (no bursts).
+///   reached the next due time as well it runs once in that frame and is rescheduled r from now (no bursts).
 ///   A rate of zero or less repeats every frame.</item>
 /// <item>Nothing runs while the time scale is 0: a call due in a paused game waits for time to move.</item>
 /// <item>Cancelling during a run (even from the routine itself) stops further runs. Calls survive the
@@ -23,6 +23,7 @@ internal sealed class Scheduler
         public required Component Owner;
         public required string Routine;
         public double Due;
+        public double Since;
         public float Rate; // < 0: once
         public bool Cancelled;
     }
@@ -30,7 +31,6 @@ internal sealed class Scheduler
     private readonly World _world;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _added = new();
-    private const double Epsilon = 1e-5;
 
     public Scheduler(World world) => _world = world;
 
@@ -43,11 +43,13 @@ internal sealed class Scheduler
             _world.Log.WarnOnce($"invoke:{owner.GetType().Name}.{routine}", $"{owner.GetType().Name} has no routine \"{routine}\" to call");
             return;
         }
+        double now = _world.Time.TimeExact;
         _added.Add(new Entry
         {
             Owner = owner,
             Routine = routine,
-            Due = _world.Time.TimeExact + Math.Max(0f, delay),
+            Since = now,
+            Due = now + Math.Max(0f, delay),
             Rate = rate < 0f ? -1f : rate,
         });
     }
@@ -80,13 +82,13 @@ internal sealed class Scheduler
             var e = _entries[i];
             if (e.Cancelled) continue;
             if (!e.Owner.Exists) { e.Cancelled = true; continue; }
-            if (now + Epsilon < e.Due) continue;
+            if (!GameTime.Reached(now, e.Due, e.Since)) continue;
             if (e.Rate < 0f) e.Cancelled = true;
             else
             {
-                double period = Math.Max(e.Rate, 0.0);
-                e.Due = period <= 0 ? now : e.Due + period;
-                if (e.Due + Epsilon <= now) e.Due = now + period;
+                double period = e.Rate;
+                e.Due += period;
+                if (GameTime.Reached(now, e.Due, e.Since)) e.Due = now + period;
             }
             _world.CallRoutine(e.Owner, e.Routine);
         }
