@@ -9,7 +9,9 @@ public sealed class Sequence
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Current;          // the wait being served
     internal double WaitUntilTime;     // for timed waits, on the wait's own clock
+    internal double WaitSince;
     internal long ResumeNotBeforeFrame;
+    internal long ResumeNotBeforeFixedStep;
 
     internal Sequence(Component owner, string? name)
     {
@@ -76,6 +78,9 @@ internal sealed class SequenceRunner
         foreach (var s in _running) if (s.Owner.GameObjectOrNull == go) s.IsRunning = false;
     }
 
+    /// <summary>Entries held, running or stopped but not yet dropped (tests check nothing leaks).</summary>
+    internal int Count => _running.Count;
+
     public int RunningCount(Component owner)
     {
         int n = 0;
@@ -93,9 +98,17 @@ internal sealed class SequenceRunner
             if (!s.IsRunning) continue;
             if (!s.Owner.Exists || !s.Owner.GameObject.ActiveInHierarchy) { s.IsRunning = false; continue; }
             if (IsFixedWait(s) != fixedStep) continue;
-            if (!fixedStep && _world.Time.FrameCount < s.ResumeNotBeforeFrame) continue;
-            if (!WaitOver(s)) continue;
-            Step(s);
+            if (fixedStep ? _world.Time.FixedStepCount < s.ResumeNotBeforeFixedStep : _world.Time.FrameCount < s.ResumeNotBeforeFrame) continue;
+            bool over;
+            try { over = WaitOver(s); }
+            catch (Exception e)
+            {
+                // A failing condition ends its own sequence, like a failing step.
+                s.IsRunning = false;
+                _world.ReportException($"wait condition of {s.Owner}", e);
+                continue;
+            }
+            if (over) Step(s);
         }
         _running.RemoveAll(s => !s.IsRunning);
     }
@@ -109,7 +122,7 @@ internal sealed class SequenceRunner
             case null: return true;
             case WaitSeconds w:
                 double now = w.Scaled ? _world.Time.TimeExact : _world.Time.UnscaledTimeExact;
-                return now + 1e-5 >= s.WaitUntilTime;
+                return GameTime.Reached(now, s.WaitUntilTime, s.WaitSince);
             case WaitCondition c: return c.Satisfied;
             case Sequence inner: return !inner.IsRunning;
             case WaitFixed: return true;
@@ -147,8 +160,12 @@ internal sealed class SequenceRunner
             }
             s.Current = y;
             s.ResumeNotBeforeFrame = _world.Time.FrameCount + 1;
+            s.ResumeNotBeforeFixedStep = _world.Time.FixedStepCount + 1;
             if (y is WaitSeconds w)
-                s.WaitUntilTime = (w.Scaled ? _world.Time.TimeExact : _world.Time.UnscaledTimeExact) + w.Duration;
+            {
+                s.WaitSince = w.Scaled ? _world.Time.TimeExact : _world.Time.UnscaledTimeExact;
+                s.WaitUntilTime = s.WaitSince + w.Duration;
+            }
             return;
         }
         s.IsRunning = false;
