@@ -4,7 +4,8 @@ namespace Sauria.Engine.Scenes;
 
 /// <summary>
 /// Scenes registered by number and name. A load asked for during a frame happens at the end of that frame;
-/// a background load builds one chunk per frame (reporting progress) and swaps in when complete.
+/// a background load builds one chunk per frame (reporting progress) and swaps in when complete. Any other
+/// load asked for meanwhile wins, and the half-built scene is thrown away.
 /// Objects kept alive across loads live in the <see cref="Kept"/> scene.
 /// </summary>
 public sealed class SceneManager
@@ -62,6 +63,7 @@ public sealed class SceneManager
     public void LoadNow(SceneDefinition def)
     {
         _pending = null;
+        DiscardBackground();
         var scene = new Scene(def.Number, def.Name, live: false);
         _building = scene;
         try
@@ -84,6 +86,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(SceneDefinition def)
     {
         if (_background is { } running && running.op.Definition == def) return running.op;
+        DiscardBackground();
         var op = new SceneLoadOperation(def);
         var scene = new Scene(def.Number, def.Name, live: false);
         _building = scene;
@@ -121,12 +124,16 @@ public sealed class SceneManager
                 Loaded?.Invoke(bg.scene);
             }
         }
-        if (_pending != null)
-        {
-            var def = _pending;
-            _background = null;
-            LoadNow(def);
-        }
+        if (_pending != null) LoadNow(_pending);
+    }
+
+    // The half-built scene never went live, so its objects ran no step; they only have to go.
+    private void DiscardBackground()
+    {
+        if (_background is not { } bg) return;
+        _background = null;
+        bg.steps.Dispose();
+        foreach (var root in bg.scene.Roots.ToArray()) _world.Destroy(root);
     }
 
     private void Swap(Scene next)
