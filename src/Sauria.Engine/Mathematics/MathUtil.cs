@@ -27,15 +27,33 @@ public static class MathUtil
 
     public static Quaternion Euler(Vector3 e) => Euler(e.X, e.Y, e.Z);
 
-    /// <summary>Euler angles in degrees (0..360) of a rotation built by <see cref="Euler(float,float,float)"/>.</summary>
+    /// <summary>Euler angles in degrees (0..360) of a rotation built by <see cref="Euler(float,float,float)"/>.
+    /// Looking straight up or down only the difference of yaw and roll is known; roll is then 0.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        // Inverse of yaw(Y) * pitch(X) * roll(Z)
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        // Inverse of yaw(Y) * pitch(X) * roll(Z), from the rotation matrix, in double.
+        q = Quaternion.Normalize(q);
+        double x = q.X, y = q.Y, z = q.Z, w = q.W;
+        double m02 = 2 * (x * z + w * y), m22 = 1 - 2 * (x * x + y * y);
+        double m10 = 2 * (x * y + w * z), m11 = 1 - 2 * (x * x + z * z);
+        double m12 = 2 * (y * z - w * x);
+        double m00 = 1 - 2 * (y * y + z * z), m20 = 2 * (x * z - w * y);
+        double cosPitch = Math.Sqrt(m10 * m10 + m11 * m11);
+        double pitch = Math.Atan2(-m12, cosPitch);
+        double yaw, roll;
+        // Below this, yaw and roll read from float matrix terms lose more than the gimbal case does.
+        if (cosPitch > 3e-4)
+        {
+            yaw = Math.Atan2(m02, m22);
+            roll = Math.Atan2(m10, m11);
+        }
+        else
+        {
+            yaw = Math.Atan2(-m20, m00);
+            roll = 0;
+        }
+        const double toDeg = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(pitch * toDeg)), Wrap360((float)(yaw * toDeg)), Wrap360((float)(roll * toDeg)));
     }
 
     public static float Wrap360(float a)
@@ -69,15 +87,18 @@ public static class MathUtil
     /// <summary>Angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(a, b)), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        // atan2 of the chord lengths stays exact for small angles, where acos of the dot product
+        // cannot tell anything under about 0.04 degrees from zero.
+        a = Quaternion.Normalize(a);
+        b = Quaternion.Normalize(b);
+        if (Quaternion.Dot(a, b) < 0f) b = -b;
+        return 4f * MathF.Atan2((a - b).Length(), (a + b).Length()) * Rad2Deg;
     }
 
     /// <summary>Angle in degrees between two directions.</summary>
     public static float Angle(Vector3 a, Vector3 b)
     {
-        float d = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
-        if (d < 1e-12f) return 0f;
-        return MathF.Acos(Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * Rad2Deg;
+        if (a.LengthSquared() < 1e-24f || b.LengthSquared() < 1e-24f) return 0f;
+        return MathF.Atan2(Vector3.Cross(a, b).Length(), Vector3.Dot(a, b)) * Rad2Deg;
     }
 }
