@@ -169,9 +169,10 @@ public sealed class GameObject
         foreach (var child in Transform.Children.ToArray()) child.GameObject.BroadcastMessage(routine, argument);
     }
 
-    /// <summary>Sends to this object and then to each ancestor up to the root.</summary>
+    /// <summary>Sends to this object and then to each ancestor up to the root. A destroyed object sends nothing.</summary>
     public void SendMessageUpwards(string routine, object? argument = null)
     {
+        if (IsDestroyed) return;
         for (var t = Transform; t != null; t = t.Parent)
             if (t.GameObject._activeInHierarchy) World.Messages.Deliver(t.GameObject, routine, argument);
     }
