@@ -407,9 +407,11 @@ public sealed class World
         if (now != was)
         {
             go.SetActiveInHierarchy(now);
+            // Copies: enable and disable steps may add components.
+            var components = go.Components.ToArray();
             if (now)
             {
-                foreach (var c in go.Components)
+                foreach (var c in components)
                 {
                     if (c.DestroyRequested) continue;
                     if (!c.Awoken) _awakeQueue.Add(c);
@@ -418,7 +420,7 @@ public sealed class World
             }
             else
             {
-                foreach (var c in go.Components) Disable(c);
+                foreach (var c in components) Disable(c);
                 Sequences.StopAllOf(go);
             }
         }

@@ -1,8 +1,10 @@
 namespace Sauria.Engine.Scheduling;
 
 /// <summary>
-/// What a timed sequence can yield. <c>yield return null</c> waits one frame; yielding another
-/// IEnumerator runs it inside this one; yielding a <see cref="Sequence"/> waits until it ends.
+/// What a timed sequence can yield. <c>yield return null</c> waits one frame (also while paused);
+/// yielding another IEnumerator runs it inside this one; yielding a <see cref="Sequence"/> waits until
+/// it ends. Waits other than <see cref="NextFixedStep"/> last at least until the next frame; scaled
+/// seconds do not pass while paused.
 /// </summary>
 public abstract class Wait
 {
@@ -10,6 +12,7 @@ public abstract class Wait
     public static Wait RealSeconds(float seconds) => new WaitSeconds(seconds, scaled: false);
     public static Wait Until(Func<bool> condition) => new WaitCondition(condition, until: true);
     public static Wait While(Func<bool> condition) => new WaitCondition(condition, until: false);
+    /// <summary>Resumes in the next physics step, never the one it was yielded in.</summary>
     public static Wait NextFixedStep { get; } = new WaitFixed();
 }
 

@@ -17,6 +17,13 @@ public sealed class PhysicsProbe : Probe
     protected override void FixedUpdate() => Journal.Add($"{Label}:FixedUpdate");
 }
 
+/// <summary>Adds a helper component each time it is enabled, as a sound or effect component might.</summary>
+public sealed class Adder : Component
+{
+    protected override void OnEnable() => GameObject.AddComponent(new Inert());
+    protected override void OnDisable() => GameObject.AddComponent(new Inert());
+}
+
 public sealed class Thrower : Component
 {
     protected override void Update() => throw new InvalidOperationException("broken step");
@@ -114,6 +121,18 @@ public class LifecycleTests
         on(probe);
         t.Frames(1);
         Assert.True(expected == journal.ToString(), $"{what}: {journal}");
+    }
+
+    [Fact]
+    public void Enable_and_disable_steps_may_add_components_while_their_object_switches()
+    {
+        var t = new TestWorld();
+        var go = t.Create("Gun");
+        go.AddComponent(new Adder());
+        go.SetActive(false);
+        go.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(3, go.GetComponents<Inert>().Length);
     }
 
     [Fact]
