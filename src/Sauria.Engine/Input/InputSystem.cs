@@ -129,6 +129,10 @@ public sealed class InputSystem : WorldSystem
         if (_padConnected) CopyPad(frame.Gamepad!, _pad);
 
         UpdateTouches(frame, focused);
+        // Without a mouse the pointer is the first finger, as on a phone.
+        if (!frame.MousePresent)
+            foreach (var t in _touches)
+                if (t.FingerId != MouseTouchId) { _mousePosition = t.Position; break; }
     }
 
     private MouseButtons PreviousMouseHeld()
@@ -479,7 +483,7 @@ public sealed class InputSystem : WorldSystem
     public bool GetMouseButtonDown(int button) { EnsureCurrent(); return (uint)button < 3 && _mouseButtons[button].Down; }
     public bool GetMouseButtonUp(int button) { EnsureCurrent(); return (uint)button < 3 && _mouseButtons[button].Up; }
 
-    /// <summary>Where the pointer is, in screen pixels from the top left.</summary>
+    /// <summary>Where the pointer is, in screen pixels from the top left (the first finger when there is no mouse).</summary>
     public Vector2 MousePosition { get { EnsureCurrent(); return _mousePosition; } }
 
     /// <summary>The raw pixel movement of the mouse this frame.</summary>
