@@ -31,7 +31,11 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Opens the default sound device; without one the game plays silently.</summary>
     public static AudioOutput Open(Log log)
     {
+        AlsaQuiet.Apply();
+        // Raylib's own warning would repeat the one line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log.Warn("no sound device: playing silently");
         return new AudioOutput(log, ready);
