@@ -119,7 +119,7 @@ public abstract class Component
     // ---- delayed and repeating calls ------------------------------------------------------------
 
     /// <summary>Calls the parameterless routine <paramref name="routine"/> once, <paramref name="delay"/> scaled seconds from now.</summary>
-    public void Invoke(string routine, float delay) => World.Scheduler.Add(this, routine, delay, -1f);
+    public void Invoke(string routine, float delay) => World.Scheduler.Add(this, routine, delay, null);
 
     /// <summary>Calls <paramref name="routine"/> after <paramref name="delay"/> and then every <paramref name="rate"/> scaled seconds.</summary>
     public void InvokeRepeating(string routine, float delay, float rate) => World.Scheduler.Add(this, routine, delay, rate);

@@ -24,7 +24,7 @@ internal sealed class Scheduler
         public required string Routine;
         public double Due;
         public double Since;
-        public float Rate; // < 0: once
+        public float? Rate; // null: once
         public bool Cancelled;
     }
 
@@ -34,7 +34,8 @@ internal sealed class Scheduler
 
     public Scheduler(World world) => _world = world;
 
-    public void Add(Component owner, string routine, float delay, float rate)
+    /// <param name="rate">Null for a single call.</param>
+    public void Add(Component owner, string routine, float delay, float? rate)
     {
         if (!owner.Exists) return;
         var r = RoutineCache.Find(owner.GetType(), routine);
@@ -50,7 +51,7 @@ internal sealed class Scheduler
             Routine = routine,
             Since = now,
             Due = now + Math.Max(0f, delay),
-            Rate = rate < 0f ? -1f : rate,
+            Rate = rate is { } every ? Math.Max(0f, every) : null,
         });
     }
 
@@ -83,10 +84,9 @@ internal sealed class Scheduler
             if (e.Cancelled) continue;
             if (!e.Owner.Exists) { e.Cancelled = true; continue; }
             if (!GameTime.Reached(now, e.Due, e.Since)) continue;
-            if (e.Rate < 0f) e.Cancelled = true;
+            if (e.Rate is not { } period) e.Cancelled = true;
             else
             {
-                double period = e.Rate;
                 e.Due += period;
                 if (GameTime.Reached(now, e.Due, e.Since)) e.Due = now + period;
             }

@@ -69,6 +69,7 @@ public class SchedulerTests
         { "first after the delay, then every rate", 0.3f, 0.2f, "0.1x10", "3,5,7,9" },
         { "no delay calls in the first frame, then counts from time 0", 0f, 0.3f, "0.1x7", "1,3,6" },
         { "rate of zero repeats every frame", 0.2f, 0f, "0.1x5", "2,3,4,5" },
+        { "a negative rate repeats every frame too", 0.2f, -1f, "0.1x5", "2,3,4,5" },
         { "rate below the frame time runs once a frame", 0f, 0.01f, "0.1x3", "1,2,3" },
         { "a long frame runs once and reschedules from now", 0.1f, 0.1f, "0.1,0.35,0.05,0.05,0.1", "1,2,4,5" },
         { "a frame of exactly two periods does not burst after", 0.1f, 0.1f, "0.1,0.2,0.05,0.05", "1,2,4" },
