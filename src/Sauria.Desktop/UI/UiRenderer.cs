@@ -21,7 +21,9 @@ namespace Sauria.Desktop.UI;
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
-    private const int Triangles = 4;   // GL_TRIANGLES for rlBegin
+    // Textured triangles go through rlgl's quad mode (the last corner repeated), as raylib's own shapes
+    // do: starting a triangle batch resets the batch's texture.
+    private const int Quads = 7;
     private const long EvictAfterFrames = 1800;
 
     private readonly Log _log;
@@ -184,9 +186,9 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawFan(Texture2D? tex, RlColor color, bool flipV)
     {
         if (_fan.Count < 3) return;
-        Rlgl.CheckRenderBatchLimit((_fan.Count - 2) * 3);
+        Rlgl.CheckRenderBatchLimit((_fan.Count - 2) * 4);
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Triangles);
+        Rlgl.Begin(Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var centre = _fan[0];
         for (int i = 1; i + 1 < _fan.Count; i++)
@@ -198,6 +200,7 @@ public sealed unsafe class UiRenderer : IDisposable
             if (cross > 0) (b, d) = (d, b);
             Vertex(centre, flipV);
             Vertex(b, flipV);
+            Vertex(d, flipV);
             Vertex(d, flipV);
         }
         Rlgl.End();

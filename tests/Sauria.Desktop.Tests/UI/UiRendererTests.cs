@@ -105,4 +105,39 @@ public class UiRendererTests(UiWindow window)
         (r, g, b) = PictureCheck.Region(path, 200f / 1280, 123f / 720, 225f / 1280, 129f / 720);
         Assert.True(r < 60, $"bar background is ({r}, {g}, {b})");
     }
+
+    [Fact]
+    public void An_image_can_show_a_camera_picture_upright_inside_a_round_lens()
+    {
+        var world = new World();
+        var canvas = world.Create("Canvas");
+        canvas.AddComponent(new Canvas());
+        var target = new RenderTarget(256, 256, "scope");
+        var lens = Rect(world, "Lens", canvas.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        lens.AddComponent(new EngineImage { Target = target, Shape = ImageShape.Ellipse });
+        var path = Path.Combine(Path.GetTempPath(), "sauria-ui-lens.png");
+
+        // What the scope camera drew: red sky over blue ground.
+        var rt = Raylib_cs.Raylib.LoadRenderTexture(256, 256);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(rt);
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(30, 60, 220, 255));
+            Raylib_cs.Raylib.DrawRectangle(0, 0, 256, 128, new Raylib_cs.Color(220, 40, 30, 255));
+            Raylib_cs.Raylib.EndTextureMode();
+            using var ui = new UiRenderer(world.Log);
+            window.Frame(() => ui.Draw(world, UiWindow.Width, UiWindow.Height, t => t == target ? rt.Texture : null), path);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(rt);
+        }
+
+        var top = PictureCheck.Region(path, 630f / 1280, 200f / 720, 650f / 1280, 220f / 720);
+        var bottom = PictureCheck.Region(path, 630f / 1280, 500f / 720, 650f / 1280, 520f / 720);
+        var corner = PictureCheck.Region(path, 450f / 1280, 170f / 720, 460f / 1280, 180f / 720);   // inside the square, outside the circle
+        Assert.True(top.R > 180 && top.B < 80, $"the top of the lens is {top}");
+        Assert.True(bottom.B > 180 && bottom.R < 80, $"the bottom of the lens is {bottom}");
+        Assert.True(corner.R < 80 && corner.B < 80, $"the lens corner is {corner}");
+    }
 }
