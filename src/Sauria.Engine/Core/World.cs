@@ -28,7 +28,8 @@ public sealed class World
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(GameObject obj, double due, double since)> _delayedDestroys = new();
-    private readonly List<WorldSystem> _systems = new();
+    // Replaced, never changed in place: a system made during another system's step joins next time round.
+    private WorldSystem[] _systems = Array.Empty<WorldSystem>();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private double _fixedAccumulator;
     private long _nextId;
@@ -76,8 +77,7 @@ public sealed class World
         if (_systemsByType.TryGetValue(typeof(T), out var s)) return (T)s;
         var made = (T)Activator.CreateInstance(typeof(T), this)!;
         _systemsByType[typeof(T)] = made;
-        _systems.Add(made);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systems = _systems.Append(made).OrderBy(x => x.Order).ToArray();
         return made;
     }
 
