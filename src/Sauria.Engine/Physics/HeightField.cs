@@ -1,0 +1,287 @@
+using System.Numerics;
+
+namespace Sauria.Engine.Physics;
+
+/// <summary>
+/// A regular grid of ground heights: <see cref="Columns"/> samples along x by <see cref="Rows"/> along z,
+/// <see cref="CellSize"/> apart, sample (0, 0) at <see cref="Origin"/> (its y is added to every height).
+/// Each cell is two triangles split along the diagonal from sample (x, z) to (x + 1, z + 1): the triangle
+/// with the larger x share holds (x, z), (x + 1, z), (x + 1, z + 1), the other (x, z), (x + 1, z + 1),
+/// (x, z + 1). Heights, normals and ray hits all use those triangles, so a mesh built with the same
+/// split matches the collision surface exactly. Coordinates are those of the field; a
+/// <see cref="TerrainCollider"/> shifts them by its object's position.
+/// </summary>
+public sealed class HeightField
+{
+    private readonly float[] _heights;
+    private float _min, _max;
+    private bool _rangeDirty = true;
+
+    public HeightField(int columns, int rows, float cellSize, Vector3 origin = default)
+    {
+        if (columns < 2 || rows < 2) throw new ArgumentOutOfRangeException(nameof(columns), "A height field needs at least 2 x 2 samples.");
+        if (!(cellSize > 0f)) throw new ArgumentOutOfRangeException(nameof(cellSize), "Cell size must be positive.");
+        Columns = columns;
+        Rows = rows;
+        CellSize = cellSize;
+        Origin = origin;
+        _heights = new float[columns * rows];
+    }
+
+    /// <summary>A field whose height at each sample is <paramref name="height"/>(x, z) in field coordinates (relative to Origin.Y).</summary>
+    public static HeightField FromFunction(int columns, int rows, float cellSize, Vector3 origin, Func<float, float, float> height)
+    {
+        var f = new HeightField(columns, rows, cellSize, origin);
+        for (int z = 0; z < rows; z++)
+        for (int x = 0; x < columns; x++)
+            f._heights[z * columns + x] = height(origin.X + x * cellSize, origin.Z + z * cellSize);
+        f.Changed();
+        return f;
+    }
+
+    public int Columns { get; }
+    public int Rows { get; }
+    public float CellSize { get; }
+    public Vector3 Origin { get; }
+
+    /// <summary>Extent of the field along x and z.</summary>
+    public float SizeX => (Columns - 1) * CellSize;
+    public float SizeZ => (Rows - 1) * CellSize;
+
+    /// <summary>Bumped on every height change; colliders and mesh builders compare it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raw height of a sample, relative to Origin.Y.</summary>
+    public float this[int x, int z]
+    {
+        get => _heights[Index(x, z)];
+        set { _heights[Index(x, z)] = value; Changed(); }
+    }
+
+    /// <summary>Sets many samples at once (row by row, x fastest) with one version bump.</summary>
+    public void SetHeights(ReadOnlySpan<float> rowMajor)
+    {
+        if (rowMajor.Length != _heights.Length) throw new ArgumentException($"expected {_heights.Length} heights");
+        rowMajor.CopyTo(_heights);
+        Changed();
+    }
+
+    /// <summary>The sample as a point in field coordinates (what a mesh builder needs).</summary>
+    public Vector3 Vertex(int x, int z) => new(Origin.X + x * CellSize, Origin.Y + _heights[Index(x, z)], Origin.Z + z * CellSize);
+
+    public bool Contains(float x, float z)
+    {
+        float lx = x - Origin.X, lz = z - Origin.Z;
+        return lx >= 0f && lz >= 0f && lx <= SizeX && lz <= SizeZ;
+    }
+
+    /// <summary>Lowest and highest surface point (world y in field coordinates).</summary>
+    public float MinHeight { get { Range(); return Origin.Y + _min; } }
+    public float MaxHeight { get { Range(); return Origin.Y + _max; } }
+
+    /// <summary>Surface height at (x, z); outside the field the nearest edge is used.</summary>
+    public float SampleHeight(float x, float z)
+    {
+        Locate(x, z, out int i, out int j, out float fx, out float fz);
+        return Origin.Y + HeightIn(i, j, fx, fz);
+    }
+
+    /// <summary>Upward unit normal of the triangle under (x, z).</summary>
+    public Vector3 SampleNormal(float x, float z)
+    {
+        Locate(x, z, out int i, out int j, out float fx, out float fz);
+        return NormalOf(i, j, fx >= fz);
+    }
+
+    /// <summary>
+    /// First point where the ray goes from above the surface to below it (the surface is seen from above
+    /// only: a ray that starts underground hits nothing until it has come out and dives in again).
+    /// The direction need not be unit length; distance is measured along it in its units.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = Vector3.UnitY;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f)) return false;
+        var d = direction / len;
+        float tMax = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance;
+
+        // Clip to the field's footprint in x and z, and to its height range where possible.
+        float lox = origin.X - Origin.X, loz = origin.Z - Origin.Z;
+        float t0 = 0f, t1 = tMax;
+        if (!Slab(lox, d.X, 0f, SizeX, ref t0, ref t1)) return false;
+        if (!Slab(loz, d.Z, 0f, SizeZ, ref t0, ref t1)) return false;
+        Range();
+        float loy = origin.Y - Origin.Y;
+        if (d.Y >= 0f && loy > _max) return false; // above everything, going up
+        if (float.IsPositiveInfinity(t1))
+        {
+            // Straight up or down: the footprint clip leaves it open; the height range closes it.
+            if (MathF.Abs(d.Y) < 1e-12f) return false;
+            float ty = d.Y < 0f ? (_min - loy) / d.Y : (_max - loy) / d.Y;
+            t1 = MathF.Max(t0, ty) + CellSize;
+        }
+        if (t0 > t1) return false;
+
+        // Walk the cells under the ray (2D DDA in x, z).
+        float cs = CellSize;
+        float sx = lox + d.X * t0, sz = loz + d.Z * t0;
+        int i = Math.Clamp((int)MathF.Floor(sx / cs), 0, Columns - 2);
+        int j = Math.Clamp((int)MathF.Floor(sz / cs), 0, Rows - 2);
+        int stepI = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepJ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tNextI = stepI > 0 ? ((i + 1) * cs - lox) / d.X : stepI < 0 ? (i * cs - lox) / d.X : float.PositiveInfinity;
+        float tNextJ = stepJ > 0 ? ((j + 1) * cs - loz) / d.Z : stepJ < 0 ? (j * cs - loz) / d.Z : float.PositiveInfinity;
+        float dI = stepI != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dJ = stepJ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+
+        float ta = t0;
+        while (true)
+        {
+            float tb = MathF.Min(t1, MathF.Min(tNextI, tNextJ));
+            if (tb < ta) tb = ta;
+            if (CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
+            {
+                distance = t / len;
+                return true;
+            }
+            if (tb >= t1) return false;
+            if (tNextI <= tNextJ) { i += stepI; tNextI += dI; }
+            else { j += stepJ; tNextJ += dJ; }
+            if (i < 0 || j < 0 || i > Columns - 2 || j > Rows - 2) return false;
+            ta = tb;
+        }
+    }
+
+    // The ray's height over the surface is linear on each triangle, so inside a cell it is at most two
+    // straight pieces (split where the ray crosses the diagonal); a sign change from + to - is the hit.
+    private bool CellHit(int i, int j, float ox, float oy, float oz, Vector3 d, float ta, float tb, out float t, out Vector3 n)
+    {
+        t = 0f;
+        n = Vector3.UnitY;
+        float cs = CellSize;
+        float bx = i * cs, bz = j * cs;
+        // fx - fz along the ray is linear: g(t) = g0 + gd * t
+        float g0 = (ox - bx - (oz - bz)) / cs, gd = (d.X - d.Z) / cs;
+        float tm = ta;
+        bool split = false;
+        if (MathF.Abs(gd) > 1e-12f)
+        {
+            float tc = -g0 / gd;
+            if (tc > ta && tc < tb) { tm = tc; split = true; }
+        }
+        if (split)
+        {
+            return PieceHit(i, j, ox, oy, oz, d, ta, tm, out t, out n) || PieceHit(i, j, ox, oy, oz, d, tm, tb, out t, out n);
+        }
+        return PieceHit(i, j, ox, oy, oz, d, ta, tb, out t, out n);
+    }
+
+    private bool PieceHit(int i, int j, float ox, float oy, float oz, Vector3 d, float ta, float tb, out float t, out Vector3 n)
+    {
+        t = 0f;
+        float cs = CellSize;
+        float tmid = (ta + tb) * 0.5f;
+        float fxm = (ox + d.X * tmid) / cs - i, fzm = (oz + d.Z * tmid) / cs - j;
+        bool lower = fxm >= fzm;
+        n = NormalOf(i, j, lower);
+        float fa = Above(i, j, lower, ox, oy, oz, d, ta);
+        float fb = Above(i, j, lower, ox, oy, oz, d, tb);
+        // A hair of tolerance so a ray through a crease between two triangles is not lost to rounding.
+        if (fa >= -1e-5f && fb < 0f)
+        {
+            t = fa <= 0f ? ta : ta + (tb - ta) * (fa / (fa - fb));
+            return true;
+        }
+        return false;
+    }
+
+    private float Above(int i, int j, bool lower, float ox, float oy, float oz, Vector3 d, float t)
+    {
+        float cs = CellSize;
+        float fx = (ox + d.X * t) / cs - i, fz = (oz + d.Z * t) / cs - j;
+        return oy + d.Y * t - Plane(i, j, lower, fx, fz);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        if (a > t0) t0 = a;
+        if (b < t1) t1 = b;
+        return t0 <= t1;
+    }
+
+    private void Locate(float x, float z, out int i, out int j, out float fx, out float fz)
+    {
+        float lx = Math.Clamp((x - Origin.X) / CellSize, 0f, Columns - 1);
+        float lz = Math.Clamp((z - Origin.Z) / CellSize, 0f, Rows - 1);
+        i = Math.Min((int)lx, Columns - 2);
+        j = Math.Min((int)lz, Rows - 2);
+        fx = lx - i;
+        fz = lz - j;
+    }
+
+    private float HeightIn(int i, int j, float fx, float fz) => Plane(i, j, fx >= fz, fx, fz);
+
+    // Height relative to Origin.Y on one triangle of cell (i, j), fx and fz in cell units.
+    private float Plane(int i, int j, bool lower, float fx, float fz)
+    {
+        float h00 = _heights[j * Columns + i];
+        float h11 = _heights[(j + 1) * Columns + i + 1];
+        if (lower)
+        {
+            float h10 = _heights[j * Columns + i + 1];
+            return h00 + fx * (h10 - h00) + fz * (h11 - h10);
+        }
+        float h01 = _heights[(j + 1) * Columns + i];
+        return h00 + fz * (h01 - h00) + fx * (h11 - h01);
+    }
+
+    private Vector3 NormalOf(int i, int j, bool lower)
+    {
+        float h00 = _heights[j * Columns + i];
+        float h11 = _heights[(j + 1) * Columns + i + 1];
+        float a, b; // slopes dh/dx and dh/dz
+        if (lower)
+        {
+            float h10 = _heights[j * Columns + i + 1];
+            a = (h10 - h00) / CellSize;
+            b = (h11 - h10) / CellSize;
+        }
+        else
+        {
+            float h01 = _heights[(j + 1) * Columns + i];
+            a = (h11 - h01) / CellSize;
+            b = (h01 - h00) / CellSize;
+        }
+        return Vector3.Normalize(new Vector3(-a, 1f, -b));
+    }
+
+    private int Index(int x, int z)
+    {
+        if ((uint)x >= (uint)Columns || (uint)z >= (uint)Rows) throw new ArgumentOutOfRangeException(nameof(x), $"sample ({x}, {z}) is outside {Columns} x {Rows}");
+        return z * Columns + x;
+    }
+
+    private void Changed()
+    {
+        Version++;
+        _rangeDirty = true;
+    }
+
+    private void Range()
+    {
+        if (!_rangeDirty) return;
+        _min = float.PositiveInfinity;
+        _max = float.NegativeInfinity;
+        foreach (var h in _heights)
+        {
+            if (h < _min) _min = h;
+            if (h > _max) _max = h;
+        }
+        _rangeDirty = false;
+    }
+}
