@@ -43,7 +43,7 @@ public sealed class Camera : Component
     /// <summary>Clears to the sky (true) or only the depth, drawing over earlier cameras (a weapon camera).</summary>
     public bool ClearToSky { get; set; } = true;
 
-    /// <summary>Normalised viewport on the screen (x, y, w, h), origin at the top left.</summary>
+    /// <summary>Normalised part of the screen drawn into (x, y, w, h), origin at the bottom left like <see cref="WorldToViewportPoint"/>.</summary>
     public (float X, float Y, float W, float H) Viewport { get; set; } = (0, 0, 1, 1);
 
     public bool DrawsLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;

@@ -217,7 +217,7 @@ public class VisibilitySystemTests
         Assert.Equal(new Vector3(0, 0, -30), original.WorldBounds.Center);
     }
 
-    [Fact(Skip = "World.Instantiate gives copies no creation or enable steps yet, so a copy never joins the camera pass")]
+    [Fact]
     public void Copies_of_templates_and_of_live_objects_are_reported()
     {
         var world = new World();
