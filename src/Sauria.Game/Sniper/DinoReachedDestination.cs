@@ -1,4 +1,5 @@
 using Sauria.Engine.Core;
+using Sauria.Engine.Physics;
 using Sauria.Engine.UI;
 
 namespace Sauria.Game.Sniper;
@@ -14,6 +15,8 @@ public sealed class DinoReachedDestination : Component
         TargetIndicator = World.Find("IndicatorCanvas")?.GetComponent<OffscreenIndicators>();
         dinoSpawnManager = World.Find("Manager")?.GetComponent<DinoSpawnManager>();
     }
+
+    private void OnTriggerEnter(Collider other) => DinoEntered(other.GameObject);
 
     /// <summary>
     /// A collider entered the trigger. Only dinosaur bodies (tag "DinoE") count; the dinosaur is the

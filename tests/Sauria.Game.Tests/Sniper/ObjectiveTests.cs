@@ -1,4 +1,6 @@
+using System.Numerics;
 using Sauria.Engine.Core;
+using Sauria.Engine.Physics;
 using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Tests.Sniper;
@@ -69,6 +71,26 @@ public class ObjectiveTests
         Assert.Empty(s.Spawner.DinoSpawnList);
         Assert.True(s.Spawner.IsInvoking("LevelFailed"));
         Assert.True(s.Gm.GameOver);
+    }
+
+    [Fact]
+    public void A_dinosaur_walking_into_the_escape_trigger_leaves_the_level()
+    {
+        var s = new SniperScene(3);
+        s.Exit.GameObject.AddComponent(new BoxCollider { IsTrigger = true, Size = new Vector3(4, 4, 4) });
+        s.Exit.Transform.Position = new Vector3(0, 0, -50);
+        s.Run(0.1f);
+        var fly = Assert.Single(s.Spawner.DinoSpawnList);
+        fly.AddComponent(new Rigidbody { IsKinematic = true, UseGravity = false });
+        fly.Transform.Find("Body")!.GameObject.AddComponent(new SphereCollider { Radius = 0.5f });
+        s.Run(0.1f);
+        Assert.Equal(0, GameManager.DinoReached);
+
+        fly.Transform.Position = s.Exit.Transform.Position;
+        s.Run(0.1f);
+        Assert.Equal(1, GameManager.DinoReached);
+        Assert.False(fly.Exists());
+        Assert.Empty(s.Spawner.DinoSpawnList);
     }
 
     [Fact]
