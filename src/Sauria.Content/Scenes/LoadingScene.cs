@@ -5,6 +5,7 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Extras;
+using Sauria.Game.Services;
 using Sauria.Game.Shell;
 
 namespace Sauria.Content.Scenes;
@@ -37,6 +38,10 @@ public static class LoadingScene
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
 
         Backdrop.Build(world);
+
+        // The services live from here to the end of the run.
+        world.Create("AdsManager").AddComponent<AdsManager>();
+        world.Create("AnalyticsController").AddComponent<AnalyticsController>();
 
         BuildInterface(world);
     }

@@ -4,6 +4,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Storage;
 using Sauria.Game.Core;
+using Sauria.Game.Services;
 
 namespace Sauria.Desktop.Host;
 
@@ -54,6 +55,8 @@ public sealed class GameSession : IDisposable
 
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
+        AnalyticsController.LogFolder = folder;
+        AnalyticsController.WallClock = () => DateTimeOffset.Now;
 
         SceneCatalog.RegisterAll(world);
         var session = new GameSession(folder, fileLog, world, store);
