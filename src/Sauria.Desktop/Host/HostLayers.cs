@@ -1,5 +1,6 @@
 using Sauria.Desktop.Audio;
 using Sauria.Desktop.Input;
+using Sauria.Desktop.Rendering;
 using Sauria.Desktop.UI;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
@@ -9,12 +10,17 @@ namespace Sauria.Desktop.Host;
 /// <summary>The window's layers in frame order: devices in, the 3D scene, the interface, sound out.</summary>
 internal static class HostLayers
 {
-    public static List<IHostLayer> Create(Log log) => new()
+    public static List<IHostLayer> Create(Log log)
     {
-        new InputLayer(new DeviceInput(log)),
-        new InterfaceLayer(new UiRenderer(log)),
-        new SoundLayer(AudioOutput.Open(log)),
-    };
+        var scene = new SceneRenderer(log);
+        return new()
+        {
+            new InputLayer(new DeviceInput(log)),
+            new SceneLayer(scene),
+            new InterfaceLayer(new UiRenderer(log), scene),
+            new SoundLayer(AudioOutput.Open(log)),
+        };
+    }
 
     private sealed class InputLayer(DeviceInput input) : IHostLayer
     {
@@ -22,9 +28,16 @@ internal static class HostLayers
         public void Dispose() { }
     }
 
-    private sealed class InterfaceLayer(UiRenderer ui) : IHostLayer
+    private sealed class SceneLayer(SceneRenderer renderer) : IHostLayer
     {
-        public void Draw(World world, int width, int height) => ui.Draw(world, width, height);
+        public void Draw(World world, int width, int height) => renderer.Draw(world, width, height);
+        public void Dispose() => renderer.Dispose();
+    }
+
+    // The interface shows camera pictures (the scope) from the scene renderer's target textures.
+    private sealed class InterfaceLayer(UiRenderer ui, SceneRenderer scene) : IHostLayer
+    {
+        public void Draw(World world, int width, int height) => ui.Draw(world, width, height, scene.GetTargetTexture);
         public void Dispose() => ui.Dispose();
     }
 
