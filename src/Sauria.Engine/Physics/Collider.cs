@@ -31,6 +31,10 @@ public abstract class Collider : Component
     internal bool InGrid, InLarge;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal int QueryStamp;
+    internal Transform? CachedTransform;
+    internal readonly bool IsTerrain;
+
+    private protected Collider() => IsTerrain = this is TerrainCollider;
 
     /// <summary>A trigger reports overlaps and blocks nothing.</summary>
     public bool IsTrigger
@@ -44,7 +48,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Registered && BodyResolved) return Body;
+            if (Registered && BodyResolved && Owner is { AttachmentsDirty: false }) return Body;
             return FindBody(this);
         }
     }
@@ -79,14 +83,14 @@ public abstract class Collider : Component
     internal abstract WorldShape ComputeShape();
 
     /// <summary>True when the cached shape is stale.</summary>
-    internal virtual bool NeedsRefresh() => ShapeDirty || Transform.Version != SyncedVersion;
+    internal virtual bool NeedsRefresh() => ShapeDirty || (CachedTransform ??= Transform).Version != SyncedVersion;
 
     /// <summary>Recomputes the cached world shape if the object moved; true when it did.</summary>
     internal bool Refresh()
     {
         if (!NeedsRefresh()) return false;
         Shape = ComputeShape();
-        SyncedVersion = Transform.Version;
+        SyncedVersion = (CachedTransform ??= Transform).Version;
         ShapeDirty = false;
         OnRefreshed();
         return true;
@@ -129,6 +133,7 @@ public abstract class Collider : Component
         Body = null;
         BodyResolved = false;
         Owner = null;
+        CachedTransform = null;
         InGrid = InLarge = false;
         QueryStamp = 0;
     }

@@ -96,7 +96,7 @@ public sealed class HeightField
     /// <summary>
     /// First point where the ray goes from above the surface to below it (the surface is seen from above
     /// only: a ray that starts underground hits nothing until it has come out and dives in again).
-    /// The direction need not be unit length; distance is measured along it in its units.
+    /// The direction need not be unit length; distances are world units along it.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
     {
@@ -143,7 +143,7 @@ public sealed class HeightField
             if (tb < ta) tb = ta;
             if (CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
             {
-                distance = t / len;
+                distance = t;
                 return true;
             }
             if (tb >= t1) return false;

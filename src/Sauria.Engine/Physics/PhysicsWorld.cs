@@ -70,6 +70,8 @@ public sealed class PhysicsWorld : WorldSystem
     public int BodyCount => _bodies.Count;
     public IReadOnlyList<TerrainCollider> Terrains => _terrains;
 
+    internal bool AttachmentsDirty => _attachmentsDirty;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount => _step;
 
@@ -132,15 +134,14 @@ public sealed class PhysicsWorld : WorldSystem
             foreach (var c in _colliders) { c.Body = null; c.BodyResolved = false; }
             _attachmentsDirty = false;
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // This runs before every query, so it only compares versions; colliders destroyed this frame stay
+        // until their disable step, and every query and step skips them by their enabled state.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < span.Length; i++)
         {
-            var c = _colliders[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                // Destroyed this frame: gone for queries now, unregistered at the end of the frame.
-                _grid.Remove(c);
-                continue;
-            }
+            var c = span[i];
+            var t = c.CachedTransform;
+            if (t != null && !c.ShapeDirty && c.BodyResolved && !c.IsTerrain && t.Version == c.SyncedVersion) continue;
             bool moved = c.Refresh();
             if (moved || !c.BodyResolved)
             {
@@ -154,8 +155,7 @@ public sealed class PhysicsWorld : WorldSystem
                 }
                 c.BodyResolved = true;
             }
-            if (c is TerrainCollider) continue;
-            if (moved || (!c.InGrid && !c.InLarge)) _grid.Update(c);
+            if (moved && c is not TerrainCollider) _grid.Update(c);
         }
     }
 
@@ -697,6 +697,12 @@ public sealed class PhysicsWorld : WorldSystem
                 _shapeContacts.Clear();
                 Geometry.Contacts(m.Shape, o.Shape, ContactOffset, _shapeContacts);
                 if (_shapeContacts.Count == 0) continue;
+                // Resting bodies touch every step; build contact points only for someone who listens.
+                if (!WantsCollision(m) && !WantsCollision(o))
+                {
+                    Touch(m, o, false, Array.Empty<ContactPoint>());
+                    continue;
+                }
                 var points = new ContactPoint[_shapeContacts.Count];
                 for (int i = 0; i < points.Length; i++)
                 {
@@ -787,6 +793,16 @@ public sealed class PhysicsWorld : WorldSystem
                     sideA ? e.RelativeVelocity : -e.RelativeVelocity);
             target.SendMessage(Routines[idx], arg);
         }
+    }
+
+    private const int CollisionBits = 0b000111;
+
+    private bool WantsCollision(Collider c)
+    {
+        var go = c.GameObjectOrNull;
+        if (go != null && (ReceiverBits(go) & CollisionBits) != 0) return true;
+        var bodyGo = c.Body?.GameObjectOrNull;
+        return bodyGo != null && bodyGo != go && (ReceiverBits(bodyGo) & CollisionBits) != 0;
     }
 
     // Most objects have no contact routine at all; knowing that per type keeps "stay" messages cheap.

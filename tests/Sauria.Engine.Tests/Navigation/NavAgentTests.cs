@@ -137,7 +137,9 @@ public class NavAgentTests
         Assert.True(agent.RemainingDistance <= 0.25f);
         var p = agent.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(-15, 5)) < 0.01f);
-        // Every handed-over point was really approached: the path went within 1.5 of each one.
+        // Each new point was handed over only on arriving within 1.5 of the one before, never on a
+        // freshly set destination reading as arrived.
+        Assert.All(walker.GapAtHandover.Skip(1), gap => Assert.True(gap <= 1.5f + 1e-3f, $"handed over {gap} away"));
         for (int i = 0; i < points.Length - 1; i++) Assert.True(walker.Closest[i] <= 1.5f + 1e-3f, $"point {i} only came within {walker.Closest[i]}");
     }
 
@@ -162,6 +164,7 @@ internal sealed class WaypointWalker : Component
     public Vector3[] Points = Array.Empty<Vector3>();
     public int Index;
     public readonly List<int> Handed = new();
+    public readonly List<float> GapAtHandover = new();
     public float[] Closest = Array.Empty<float>();
     private NavAgent _agent = null!;
 
@@ -170,6 +173,7 @@ internal sealed class WaypointWalker : Component
         _agent = GetComponent<NavAgent>()!;
         _agent.SetDestination(Points[0]);
         Handed.Add(0);
+        GapAtHandover.Add(0f);
         Closest = Enumerable.Repeat(float.PositiveInfinity, Points.Length).ToArray();
     }
 
@@ -180,6 +184,8 @@ internal sealed class WaypointWalker : Component
             Closest[i] = MathF.Min(Closest[i], Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(Points[i].X, Points[i].Z)));
         if (Index < Points.Length && _agent.RemainingDistance <= 1.5f)
         {
+            var d = _agent.Destination;
+            GapAtHandover.Add(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(d.X, d.Z)));
             _agent.SetDestination(Points[Index]);
             Handed.Add(Index);
             Index++;
