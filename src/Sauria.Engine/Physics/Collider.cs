@@ -32,6 +32,10 @@ public abstract class Collider : Component
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal int QueryStamp;
     internal Transform? CachedTransform;
+    // Bumped by every shape refresh; the world compares it to know the grid cells are stale, since
+    // reading Bounds or casting at one collider refreshes the shape outside the world's own sync.
+    internal int ShapeStamp;
+    internal int SyncedShapeStamp = -1;
     internal readonly bool IsTerrain;
 
     private protected Collider() => IsTerrain = this is TerrainCollider;
@@ -92,6 +96,7 @@ public abstract class Collider : Component
         Shape = ComputeShape();
         SyncedVersion = (CachedTransform ??= Transform).Version;
         ShapeDirty = false;
+        ShapeStamp++;
         OnRefreshed();
         return true;
     }
@@ -134,6 +139,8 @@ public abstract class Collider : Component
         BodyResolved = false;
         Owner = null;
         CachedTransform = null;
+        ShapeStamp = 0;
+        SyncedShapeStamp = -1;
         InGrid = InLarge = false;
         QueryStamp = 0;
     }

@@ -141,8 +141,10 @@ public sealed class PhysicsWorld : WorldSystem
         {
             var c = span[i];
             var t = c.CachedTransform;
-            if (t != null && !c.ShapeDirty && c.BodyResolved && !c.IsTerrain && t.Version == c.SyncedVersion) continue;
-            bool moved = c.Refresh();
+            if (t != null && !c.ShapeDirty && c.BodyResolved && !c.IsTerrain && t.Version == c.SyncedVersion && c.ShapeStamp == c.SyncedShapeStamp) continue;
+            c.Refresh();
+            bool moved = c.ShapeStamp != c.SyncedShapeStamp;
+            c.SyncedShapeStamp = c.ShapeStamp;
             if (moved || !c.BodyResolved)
             {
                 var body = Collider.FindBody(c);
