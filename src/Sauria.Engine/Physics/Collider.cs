@@ -120,9 +120,15 @@ public abstract class Collider : Component
     {
         Owner ??= World.GetSystem<PhysicsWorld>();
         Owner.Add(this);
+        // Ground hides what lies behind it from the cameras' "about to draw" pass too.
+        if (this is Rendering.ISightBlocker blocker) World.GetSystem<Rendering.VisibilitySystem>().AddSightBlocker(blocker);
     }
 
-    protected sealed override void OnDisable() => Owner?.Remove(this);
+    protected sealed override void OnDisable()
+    {
+        Owner?.Remove(this);
+        if (this is Rendering.ISightBlocker blocker) World.GetSystem<Rendering.VisibilitySystem>().RemoveSightBlocker(blocker);
+    }
 
     // A copy of a live collider starts unregistered, with nothing cached.
     protected sealed override void OnCloned(Component original) => ResetPhysicsState();

@@ -1,0 +1,90 @@
+using Sauria.Engine.Core;
+using Sauria.Engine.Input;
+using Sauria.Engine.Mathematics;
+using Sauria.Engine.Rendering;
+using Sauria.Engine.UI;
+
+namespace Sauria.Game.Extras.Showcase;
+
+/// <summary>
+/// The test range's controls: look around, a scope that zooms (slider, wheel), an infrared view and a
+/// drop button. Right mouse or Z shows the scope, I switches infrared, the wheel zooms.
+/// </summary>
+public sealed class RangeController : Component
+{
+    public Camera? MainCamera;
+    public Camera? ScopeCamera;
+    public GameObject? ScopeView;
+    public Slider? ZoomSlider;
+    public Label? StatusText;
+    public Button? DropButton;
+    public Button? InfraredButton;
+    public Dropper? Dropper;
+    public float MainFieldOfView = 60f;
+    public float LookSpeed = 3f;
+
+    public bool ScopeOn;
+    public bool InfraredOn;
+
+    private float _yaw, _pitch;
+
+    protected override void Start()
+    {
+        if (MainCamera != null)
+        {
+            var e = MainCamera.Transform.EulerAngles;
+            _yaw = e.Y;
+            _pitch = e.X > 180f ? e.X - 360f : e.X;
+        }
+        if (DropButton != null) DropButton.Clicked += () => Dropper?.DropNow();
+        if (InfraredButton != null) InfraredButton.Clicked += () => SetInfrared(!InfraredOn);
+        if (ZoomSlider != null) ZoomSlider.ValueChanged += _ => Refresh();
+        SetScope(ScopeOn);
+        SetInfrared(InfraredOn);
+    }
+
+    protected override void Update()
+    {
+        var input = World.GetSystem<InputSystem>();
+        if (input.GetButtonDown("Aim") || input.GetKeyDown(Key.Z)) SetScope(!ScopeOn);
+        if (input.GetKeyDown(Key.I)) SetInfrared(!InfraredOn);
+        float wheel = input.GetAxis("Mouse ScrollWheel");
+        if (ZoomSlider != null && wheel != 0f) ZoomSlider.Value += wheel * 10f;
+
+        float slow = ScopeOn && ZoomSlider != null ? 1f / MathF.Max(1f, ZoomSlider.Value) : 1f;
+        _yaw += input.GetAxis("Mouse X") * LookSpeed * slow;
+        _pitch = MathUtil.Clamp(_pitch - input.GetAxis("Mouse Y") * LookSpeed * slow, -60f, 60f);
+        if (MainCamera != null) MainCamera.Transform.EulerAngles = new System.Numerics.Vector3(_pitch, _yaw, 0);
+        if (ScopeCamera != null && MainCamera != null) ScopeCamera.Transform.Rotation = MainCamera.Transform.Rotation;
+        Refresh();
+    }
+
+    public void SetScope(bool on)
+    {
+        ScopeOn = on;
+        ScopeView?.SetActive(on);
+        if (ScopeCamera != null) ScopeCamera.Enabled = on;
+        Refresh();
+    }
+
+    public void SetInfrared(bool on)
+    {
+        InfraredOn = on;
+        foreach (var cam in new[] { MainCamera, ScopeCamera })
+        {
+            var curves = cam?.GetComponent<ColorCurves>();
+            if (curves != null) curves.Enabled = on;
+        }
+        foreach (var walker in World.FindObjectsOfType<Patrol>()) walker.SetInfrared(on);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        float zoom = ZoomSlider?.Value ?? 1f;
+        if (ScopeCamera != null) ScopeCamera.FieldOfView = MainFieldOfView / MathF.Max(1f, zoom);
+        if (StatusText != null)
+            StatusText.Text = $"Zoom <color=#FFC850>{zoom:0}x</color>   Scope {(ScopeOn ? "<color=green>on</color>" : "off")}   " +
+                              $"Infrared {(InfraredOn ? "<color=#FF6040>on</color>" : "off")}   Landings {Dropper?.Landings ?? 0}";
+    }
+}
