@@ -70,7 +70,7 @@ public static class LoadingScene
         var fill = UiBuilder.Image(world, "BarFill", canvas, new Vector2(0.5f, 0f), new Vector2(0, 52), new Vector2(812, 14), Amber);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var percent = UiBuilder.Label(world, "Percent", canvas, new Vector2(0.5f, 0f), new Vector2(460, 50), new Vector2(90, 30),
+        var percent = UiBuilder.Label(world, "Percent", canvas, new Vector2(0.5f, 0f), new Vector2(480, 50), new Vector2(90, 30),
             "0%", 20, Color.White, TextAlign.MiddleLeft);
 
         var loader = world.Create("Loading");

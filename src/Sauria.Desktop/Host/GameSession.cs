@@ -46,6 +46,9 @@ public sealed class GameSession : IDisposable
 
         var fileLog = new FileLog(folder);
         var world = new World(options.Seed) { RethrowExceptions = false };
+        // A stalled frame (a scene's first upload, a dragged window) slows the game instead of letting
+        // timers, physics and dinosaurs jump ahead.
+        world.Time.MaximumDeltaTime = 0.1f;
         world.Log.AddSink(fileLog.Write);
         world.Log.AddSink((level, message) =>
         {
