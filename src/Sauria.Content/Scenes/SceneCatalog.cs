@@ -10,5 +10,6 @@ public static class SceneCatalog
     {
         world.Scenes.Register(new SceneDefinition(SceneNumbers.Loading, SceneNumbers.LoadingName, LoadingScene.Build));
         world.Scenes.Register(new SceneDefinition(SceneNumbers.MainMenu, SceneNumbers.MainMenuName, MainMenuPlaceholderScene.Build));
+        TestRange.TestRangeScene.Register(world, SceneNumbers.TestRange);
     }
 }

@@ -10,6 +10,10 @@ public static class SceneNumbers
     public const int MGEnv1 = 4;
     public const int MGBoss = 5;
 
+    /// <summary>Showcase and gallery scenes, for looking at the engine and the art.</summary>
+    public const int TestRange = 100;
+    public const int Gallery = 110;
+
     public const string LoadingName = "Loading";
     public const string MainMenuName = "MainMenu";
 }

@@ -8,7 +8,8 @@ namespace Sauria.Game.Extras.Showcase;
 
 /// <summary>
 /// The test range's controls: look around, a scope that zooms (slider, wheel), an infrared view and a
-/// drop button. Right mouse or Z shows the scope, I switches infrared, the wheel zooms.
+/// drop button. Tab locks the cursor for mouse look, right mouse or Z shows the scope, I switches
+/// infrared, the wheel zooms.
 /// </summary>
 public sealed class RangeController : Component
 {
@@ -48,6 +49,7 @@ public sealed class RangeController : Component
         var input = World.GetSystem<InputSystem>();
         if (input.GetButtonDown("Aim") || input.GetKeyDown(Key.Z)) SetScope(!ScopeOn);
         if (input.GetKeyDown(Key.I)) SetInfrared(!InfraredOn);
+        if (input.GetKeyDown(Key.Tab)) World.Platform.CursorLocked = !World.Platform.CursorLocked;
         float wheel = input.GetAxis("Mouse ScrollWheel");
         if (ZoomSlider != null && wheel != 0f) ZoomSlider.Value += wheel * 10f;
 
