@@ -21,9 +21,12 @@ public static class Program
                 return Sim(args.Length > 1 ? args[1] : "0", args.Length > 2 ? int.Parse(args[2]) : 2000);
             case "render":
                 return RenderBench.Run(args[1..]);
+            case "scene":
+                return RenderBench.RunScene(args[1..]);
             default:
                 Console.WriteLine("modes: sim [scene] [frames]  (headless simulation cost per frame)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
+                Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -51,6 +51,67 @@ public static unsafe class RenderBench
         return 0;
     }
 
+    /// <summary>
+    /// The same comparison on a real scene (by number or name, e.g. "testrange"): the engine's frame is
+    /// World.Step plus the scene renderer; "engine+ui" adds the interface; "bare" draws the scene's meshes
+    /// where they stand with raylib alone.
+    /// </summary>
+    public static int RunScene(string[] args)
+    {
+        string scene = args.Length > 0 ? args[0] : "testrange";
+        int frames = args.Length > 1 ? int.Parse(args[1]) : 300;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render bench: no DISPLAY; run it under xvfb-run");
+            return 2;
+        }
+        Sauria.Game.Core.PrefsStore.Current = Sauria.Engine.Storage.KeyValueStore.InMemory();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(1280, 720, "render bench");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var world = new World(1);
+            Sauria.Content.Scenes.SceneCatalog.RegisterAll(world);
+            world.Scenes.LoadNow(world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}"));
+            for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+            var bare = Bare(world, frames);
+            var (engine, stats) = Engine(world, frames);
+            var bareSame = Bare(world, frames, asEngineSaw: true);
+            var withUi = EngineWithInterface(world, frames);
+            Console.WriteLine($"scene {scene} bare, every mesh at full detail:        {bare}");
+            Console.WriteLine($"scene {scene} bare, what the engine drew at its LOD:  {bareSame}");
+            Console.WriteLine($"scene {scene} engine:    {engine}  ({engine.Median / bare.Median:F2}x the first, {engine.Median / bareSame.Median:F2}x the second)");
+            Console.WriteLine($"scene {scene} engine+ui: {withUi}");
+            Console.WriteLine($"scene {scene} last frame: {stats}");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    private static FrameStats EngineWithInterface(World world, int frames)
+    {
+        using var renderer = new SceneRenderer(world.Log);
+        using var ui = new Sauria.Desktop.UI.UiRenderer(world.Log);
+        var stats = new FrameStats();
+        var sw = new Stopwatch();
+        for (int f = 0; f < frames + 30; f++)
+        {
+            sw.Restart();
+            world.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.GetTargetTexture);
+            Raylib.EndDrawing();
+            if (f >= 30) stats.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return stats;
+    }
+
     /// <summary>A camera, a ground grid and <paramref name="models"/> spheres of about <paramref name="triangles"/> triangles each.</summary>
     public static World BuildScene(int models, int triangles)
     {
@@ -80,12 +141,19 @@ public static unsafe class RenderBench
         return world;
     }
 
-    private static FrameStats Bare(World world, int frames)
+    /// <summary>
+    /// Raylib alone. With <paramref name="asEngineSaw"/> it draws only what the engine's camera pass kept,
+    /// at the same level of detail, so the difference is the engine's own cost (shading, sky, fog, sorting).
+    /// </summary>
+    private static FrameStats Bare(World world, int frames, bool asEngineSaw = false)
     {
-        var renderers = world.GetSystem<VisibilitySystem>().Renderers.ToArray();
+        var camPos = Camera.MainOf(world)!.Transform.Position;
+        var renderers = world.GetSystem<VisibilitySystem>().Renderers
+            .Where(r => !asEngineSaw || r.IsVisible).ToArray();
+        EngineMesh? Pick(MeshRenderer r) => asEngineSaw ? r.MeshForDistance(Vector3.Distance(camPos, r.WorldBounds.Center)) : r.Mesh;
         var uploads = new Dictionary<EngineMesh, Raylib_cs.Mesh[]>(ReferenceEqualityComparer.Instance);
         foreach (var r in renderers)
-            if (r.Mesh != null && !uploads.ContainsKey(r.Mesh)) uploads[r.Mesh] = MeshUpload.Upload(r.Mesh, out _);
+            if (Pick(r) is { } m && !uploads.ContainsKey(m)) uploads[m] = MeshUpload.Upload(m, out _);
         var material = Raylib.LoadMaterialDefault();
         var camT = Camera.MainOf(world)!.Transform;
         var cam3 = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, 60f, CameraProjection.Perspective);
@@ -103,9 +171,10 @@ public static unsafe class RenderBench
             Rlgl.SetCullFace(0);
             foreach (var r in renderers)
             {
+                if (Pick(r) is not { } mesh || r.Material == null || !r.IsActiveAndEnabled) continue;
                 var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
                 material.Maps[0].Color = new Raylib_cs.Color(r.Material!.Color.R8, r.Material.Color.G8, r.Material.Color.B8, (byte)255);
-                foreach (var part in uploads[r.Mesh!]) Raylib.DrawMesh(part, material, model);
+                foreach (var part in uploads[mesh]) Raylib.DrawMesh(part, material, model);
             }
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();

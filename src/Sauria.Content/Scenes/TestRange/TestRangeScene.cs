@@ -97,17 +97,15 @@ public static class TestRangeScene
         var go = world.Create("Terrain");
         go.Tag = "Terrain";
         go.AddComponent(new TerrainCollider { HeightField = field });
-        go.AddComponent(new MeshRenderer
-        {
-            Mesh = TerrainMesh.FromHeightField(field, new Color(0.32f, 0.5f, 0.2f), new Color(0.55f, 0.6f, 0.3f), new Color(0.5f, 0.45f, 0.4f)),
-            Material = new Material("grass", Color.White),
-        });
+        TerrainMesh.AddChunks(world, go.Transform, field,
+            new TerrainMesh.Palette(new Color(0.32f, 0.5f, 0.2f), new Color(0.55f, 0.6f, 0.3f), new Color(0.5f, 0.45f, 0.4f)),
+            new Material("grass", Color.White));
         return field;
     }
 
     private static Dropper FallingBody(World world, HeightField field)
     {
-        var dropAt = new Vector3(-6f, field.SampleHeight(-6f, -40f) + 18f, -40f);
+        var dropAt = new Vector3(-8f, field.SampleHeight(-8f, -20f) + 10f, -20f);
         var ball = world.Create("FallingBody");
         ball.Transform.Position = dropAt;
         ball.AddComponent(new MeshRenderer { Mesh = RangeProps.Rock(0.8f), Material = new Material("rock", new Color(0.6f, 0.55f, 0.5f)) });
