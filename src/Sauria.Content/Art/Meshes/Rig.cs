@@ -1,7 +1,6 @@
 using System.Numerics;
-using Sauria.Content.Art.Meshes;
 
-namespace Sauria.Content.Art.Dinos;
+namespace Sauria.Content.Art.Meshes;
 
 /// <summary>
 /// One movable part while a model is built: its pivot in model space (the joint it turns about) and
