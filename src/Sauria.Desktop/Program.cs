@@ -20,6 +20,13 @@ public static class Program
 
     private static int Run(LaunchOptions options)
     {
+        if (options.ListScenes)
+        {
+            var world = new Sauria.Engine.Core.World();
+            Sauria.Content.Scenes.SceneCatalog.RegisterAll(world);
+            foreach (var d in world.Scenes.Definitions) Console.WriteLine($"{d.Number}\t{d.Name}");
+            return ExitCodes.Ok;
+        }
         if (!options.Headless && WindowHost.DisplayProblem() is { } problem)
         {
             Console.Error.WriteLine($"sauria: {problem}");

@@ -11,5 +11,6 @@ public static class SceneCatalog
         world.Scenes.Register(new SceneDefinition(SceneNumbers.Loading, SceneNumbers.LoadingName, LoadingScene.Build));
         world.Scenes.Register(new SceneDefinition(SceneNumbers.MainMenu, SceneNumbers.MainMenuName, MainMenuPlaceholderScene.Build));
         TestRange.TestRangeScene.Register(world, SceneNumbers.TestRange);
+        Gallery.GalleryScenes.Register(world, SceneNumbers.Gallery);
     }
 }

@@ -16,6 +16,7 @@ public sealed record LaunchOptions
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    public bool ListScenes { get; init; }
 }
 
 /// <summary>The command line: options, their checks and help.</summary>
@@ -34,6 +35,7 @@ public static class CommandLine
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
         var width = new Option<int>("--width") { Description = "Window width", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height", DefaultValueFactory = _ => 720 };
+        var listScenes = new Option<bool>("--list-scenes") { Description = "Print every scene's number and name, then quit" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
         screenshotAt.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--screenshot-at must be at least 1"); });
@@ -43,7 +45,7 @@ public static class CommandLine
 
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
-            saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height,
+            saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
         };
         root.SetAction(parse => run(new LaunchOptions
         {
@@ -58,6 +60,7 @@ public static class CommandLine
             Fullscreen = parse.GetValue(fullscreen),
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
+            ListScenes = parse.GetValue(listScenes),
         }));
         return root;
     }

@@ -38,6 +38,7 @@ internal static class TerrainMesh
         var zs = Steps(z0, z1, step);
         int cols = xs.Count, rows = zs.Count;
         var v = new List<Vector3>(cols * rows + 4 * (cols + rows));
+        var n = new List<Vector3>(v.Capacity);
         var c = new List<Color>(v.Capacity);
         float min = field.MinHeight, span = MathF.Max(0.01f, field.MaxHeight - field.MinHeight);
         foreach (int z in zs)
@@ -45,7 +46,10 @@ internal static class TerrainMesh
         {
             var p = field.Vertex(x, z);
             v.Add(p);
-            float steep = 1f - field.SampleNormal(p.X, p.Z).Y;
+            // Normals from the field itself, so neighbouring chunks (and their far meshes) light alike at the seams.
+            var normal = VertexNormal(field, x, z);
+            n.Add(normal);
+            float steep = 1f - normal.Y;
             var ground = Color.Lerp(palette.Low, palette.High, (p.Y - min) / span);
             c.Add(Color.Lerp(ground, palette.Rock, MathUtil.Clamp01(steep * 4f)));
         }
@@ -56,11 +60,18 @@ internal static class TerrainMesh
             int i = r * cols + q;
             idx.AddRange(new[] { i, i + cols, i + 1, i + 1, i + cols, i + cols + 1 });
         }
-        AddSkirt(v, c, idx, cols, rows);
-        var mesh = new Mesh { Name = $"terrain {x0},{z0} x{step}", Vertices = v.ToArray(), Colors = c.ToArray(), Indices = idx.ToArray() };
-        mesh.RecalculateNormals();
+        AddSkirt(v, n, c, idx, cols, rows);
+        var mesh = new Mesh { Name = $"terrain {x0},{z0} x{step}", Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), Indices = idx.ToArray() };
         mesh.MarkChanged();
         return mesh;
+    }
+
+    // Central differences over the grid: smooth, and the same for every chunk that shares the vertex.
+    private static Vector3 VertexNormal(HeightField f, int x, int z)
+    {
+        float hl = f[Math.Max(x - 1, 0), z], hr = f[Math.Min(x + 1, f.Columns - 1), z];
+        float hd = f[x, Math.Max(z - 1, 0)], hu = f[x, Math.Min(z + 1, f.Rows - 1)];
+        return Vector3.Normalize(new Vector3(hl - hr, 2f * f.CellSize, hd - hu));
     }
 
     private static List<int> Steps(int from, int to, int step)
@@ -72,7 +83,7 @@ internal static class TerrainMesh
     }
 
     // A strip hanging 1.5 m below each edge, facing outward.
-    private static void AddSkirt(List<Vector3> v, List<Color> c, List<int> idx, int cols, int rows)
+    private static void AddSkirt(List<Vector3> v, List<Vector3> n, List<Color> c, List<int> idx, int cols, int rows)
     {
         var ring = new List<int>();
         for (int q = 0; q < cols; q++) ring.Add(q);
@@ -83,6 +94,7 @@ internal static class TerrainMesh
         foreach (int i in ring)
         {
             v.Add(v[i] - new Vector3(0, 1.5f, 0));
+            n.Add(n[i]);
             c.Add(c[i]);
         }
         for (int k = 0; k < ring.Count; k++)

@@ -1,0 +1,32 @@
+using Sauria.Content.Art.Dinos;
+using Sauria.Engine.Core;
+using Sauria.Engine.Scenes;
+
+namespace Sauria.Content.Scenes.Gallery;
+
+/// <summary>
+/// Scenes for judging the art, each its own name so a screenshot of each can be taken from the command
+/// line (`--scene gallery-bosses --screenshot boss.png`): dinosaur lineups, and every dinosaur through a
+/// scope at 100 m in daylight and in infrared.
+/// </summary>
+public static class GalleryScenes
+{
+    public static IEnumerable<string> Names(World world)
+        => world.Scenes.Definitions.Where(d => d.Number >= SceneNumbers.Gallery).Select(d => d.Name);
+
+    public static void Register(World world, int firstNumber)
+    {
+        int n = firstNumber;
+        void Add(string name, Action<World> build) => world.Scenes.Register(new SceneDefinition(n++, name, build));
+
+        var entries = DinoCatalog.Entries;
+        Add("gallery", w => DinoLineup.Build(w, "SNIPER MODE DINOSAURS", entries.Where(e => e.Mode == DinoMode.Sniper).ToArray()));
+        Add("gallery-mg", w => DinoLineup.Build(w, "MG MODE WALKERS AND FLYERS", entries.Where(e => e.Mode is DinoMode.MGWalker or DinoMode.MGFlyer).ToArray()));
+        Add("gallery-bosses", w => DinoLineup.Build(w, "MG MODE BOSSES", entries.Where(e => e.Mode == DinoMode.MGBoss).ToArray()));
+        foreach (var species in DinoCatalog.AllSpecies)
+        {
+            Add("scope-" + species.Key, w => ScopeView.Build(w, species, infrared: false));
+            Add("scope-" + species.Key + "-ir", w => ScopeView.Build(w, species, infrared: true));
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Sauria.Content.Art.Clips;
+using Sauria.Content.Art.Dinos;
+using Sauria.Content.Ui;
+using Sauria.Engine.Animation;
+using Sauria.Engine.Core;
+using Sauria.Engine.Mathematics;
+using Sauria.Engine.Rendering;
+using Sauria.Engine.UI;
+
+namespace Sauria.Content.Scenes.Gallery;
+
+/// <summary>One dinosaur 100 m away, seen through a rifle scope, in daylight or in infrared.</summary>
+internal static class ScopeView
+{
+    public const float Distance = 100f;
+
+    public static void Build(World world, DinoSpecies species, bool infrared)
+    {
+        GalleryStage.Daylight(world);
+        var field = GalleryStage.Plain(world, 500f);
+        var model = DinoBuilder.Build(world, species);
+        var at = new Vector3(0, field.SampleHeight(0, Distance), Distance);
+        var dino = world.Instantiate(model.Root, at, MathUtil.Euler(0, -70, 0));
+        var clips = dino.AddComponent<ClipPlayer>();
+        foreach (var clip in model.Clips.All) clips.Clips.Add(clip);
+        clips.PlayAutomatically = false;
+        string pose = model.Clips.Has(ClipNames.Idle) ? ClipNames.Idle : model.Clips.All.First().Name;
+        clips.Play(pose);
+        if (infrared)
+        {
+            dino.Transform.Find(DinoParts.Body)!.GameObject.GetComponent<MeshRenderer>()!.Material = model.Materials.Infrared;
+            (dino.Transform.FindDeep(DinoParts.InfraredHead) ?? dino.Transform.FindDeep(DinoParts.Lung))?.GameObject.SetActive(true);
+        }
+
+        float eye = field.SampleHeight(0, 0) + 1.7f;
+        var aim = at + new Vector3(0, model.Height * 0.5f, 0);
+        var cam = GalleryStage.Camera(world, new Vector3(0, eye, 0), aim, 60f);
+        var scopeGo = world.Create("Scope Camera");
+        scopeGo.Tag = "ScopeCamera";
+        scopeGo.Transform.Position = cam.Transform.Position;
+        scopeGo.Transform.LookAt(aim);
+        // A view about 12 m across at the target, like a hunting scope on a medium zoom.
+        float fov = 2f * MathF.Atan(6f / Distance) * MathUtil.Rad2Deg;
+        var target = new RenderTarget(640, 640, "scope");
+        scopeGo.AddComponent(new Camera { FieldOfView = fov, FarClip = 1200f, TargetTexture = target, Depth = -1 });
+        if (infrared)
+        {
+            scopeGo.AddComponent(new ColorCurves().UseInfraredLook());
+            cam.GameObject.AddComponent(new ColorCurves().UseInfraredLook());
+        }
+
+        var canvas = UiBuilder.Canvas(world, "ScopeCanvas").Transform;
+        UiBuilder.Image(world, "Shade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
+        var ring = UiBuilder.Rect(world, "Ring", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 660));
+        ring.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.02f), Shape = ImageShape.Ellipse, RaycastTarget = false });
+        var lens = UiBuilder.Rect(world, "Lens", ring.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630, 630));
+        lens.AddComponent(new Image { Target = target, Shape = ImageShape.Ellipse, RaycastTarget = false });
+        var dark = new Color(0, 0, 0, 0.9f);
+        UiBuilder.Image(world, "CrossH", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630, 2), dark).RaycastTarget = false;
+        UiBuilder.Image(world, "CrossV", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 630), dark).RaycastTarget = false;
+        UiBuilder.Label(world, "Name", canvas, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(800, 34),
+            $"{species.DisplayName.ToUpperInvariant()}   {Distance:0} m{(infrared ? "   <color=#FF7030>INFRARED</color>" : "")}", 24, Color.White);
+    }
+}
