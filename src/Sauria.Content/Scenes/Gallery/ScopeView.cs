@@ -20,12 +20,14 @@ internal static class ScopeView
         GalleryStage.Daylight(world);
         var field = GalleryStage.Plain(world, 500f);
         var model = DinoBuilder.Build(world, species);
-        var at = new Vector3(0, field.SampleHeight(0, Distance), Distance);
+        bool flyer = species.Role == DinoRole.Flyer;
+        var at = new Vector3(0, field.SampleHeight(0, Distance) + (flyer ? 14f : 0f), Distance);
         var dino = world.Instantiate(model.Root, at, MathUtil.Euler(0, -70, 0));
         var clips = dino.AddComponent<ClipPlayer>();
         foreach (var clip in model.Clips.All) clips.Clips.Add(clip);
         clips.PlayAutomatically = false;
-        string pose = model.Clips.Has(ClipNames.Idle) ? ClipNames.Idle : model.Clips.All.First().Name;
+        string pose = flyer && model.Clips.Has(ClipNames.Fly) ? ClipNames.Fly
+            : model.Clips.Has(ClipNames.Idle) ? ClipNames.Idle : model.Clips.All.First().Name;
         clips.Play(pose);
         if (infrared)
         {
@@ -40,8 +42,9 @@ internal static class ScopeView
         scopeGo.Tag = "ScopeCamera";
         scopeGo.Transform.Position = cam.Transform.Position;
         scopeGo.Transform.LookAt(aim);
-        // A view about 12 m across at the target, like a hunting scope on a medium zoom.
-        float fov = 2f * MathF.Atan(6f / Distance) * MathUtil.Rad2Deg;
+        // Zoomed as a hunter would: the animal spans a little over half the lens.
+        float across = MathF.Max(3f, species.Length * 1.7f);
+        float fov = 2f * MathF.Atan(across / 2f / Distance) * MathUtil.Rad2Deg;
         var target = new RenderTarget(640, 640, "scope");
         scopeGo.AddComponent(new Camera { FieldOfView = fov, FarClip = 1200f, TargetTexture = target, Depth = -1 });
         if (infrared)
@@ -60,6 +63,6 @@ internal static class ScopeView
         UiBuilder.Image(world, "CrossH", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630, 2), dark).RaycastTarget = false;
         UiBuilder.Image(world, "CrossV", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 630), dark).RaycastTarget = false;
         UiBuilder.Label(world, "Name", canvas, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(800, 34),
-            $"{species.DisplayName.ToUpperInvariant()}   {Distance:0} m{(infrared ? "   <color=#FF7030>INFRARED</color>" : "")}", 24, Color.White);
+            $"{species.DisplayName.ToUpperInvariant()}   {Distance:0} m   zoom {60f / fov:0}x{(infrared ? "   <color=#FF7030>INFRARED</color>" : "")}", 24, Color.White);
     }
 }
