@@ -1,5 +1,8 @@
 using System.Numerics;
+using Sauria.Content.Art.Clips;
+using Sauria.Content.Art.Dinos;
 using Sauria.Content.Ui;
+using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
@@ -85,7 +88,27 @@ public static class LoadingScene
             var ground = world.Create("Ground");
             ground.Tag = "Terrain";
             ground.AddComponent(new MeshRenderer { Mesh = RollingGround(160f, 48), Material = new Material("ground", new Color(0.62f, 0.5f, 0.3f)) });
+
+            // A tyrant watching two grazers across the dunes.
+            Animal(world, DinoCatalog.Tyrannosaurus, new Vector3(-7.5f, 0, 16f), 35f, ClipNames.Roar);
+            Animal(world, DinoCatalog.Parasaurolophus, new Vector3(9f, 0, 30f), -120f, ClipNames.Idle);
+            Animal(world, DinoCatalog.Parasaurolophus, new Vector3(14f, 0, 38f), -100f, ClipNames.Walk);
         }
+
+        private static void Animal(World world, DinoSpecies species, Vector3 at, float yaw, string clip)
+        {
+            var model = DinoBuilder.Build(world, species);
+            at.Y = GroundHeight(at.X, at.Z) - 0.55f;
+            var dino = world.Instantiate(model.Root, at, MathUtil.Euler(0, yaw, 0));
+            var clips = dino.AddComponent<ClipPlayer>();
+            foreach (var c in model.Clips.All) clips.Clips.Add(c);
+            var loop = model.Clips[clip];
+            loop.Loop = true;
+            clips.Play(clip);
+        }
+
+        private static float GroundHeight(float px, float pz)
+            => 1.4f * MathF.Sin(px * 0.09f) * MathF.Cos(pz * 0.07f) + 0.6f * MathF.Sin(px * 0.23f + pz * 0.17f) - 0.5f;
 
         // Gentle dunes; the real maps come from the art kit.
         private static Mesh RollingGround(float size, int cells)
@@ -97,8 +120,7 @@ public static class LoadingScene
             for (int x = 0; x < n; x++)
             {
                 float px = (x / (float)cells - 0.5f) * size, pz = (z / (float)cells - 0.5f) * size;
-                float h = 1.4f * MathF.Sin(px * 0.09f) * MathF.Cos(pz * 0.07f) + 0.6f * MathF.Sin(px * 0.23f + pz * 0.17f);
-                v[z * n + x] = new Vector3(px, h - 0.5f, pz);
+                v[z * n + x] = new Vector3(px, GroundHeight(px, pz), pz);
                 float shade = 0.85f + 0.15f * MathF.Sin(px * 0.5f + pz * 0.3f);
                 c[z * n + x] = new Color(shade, shade * 0.95f, shade * 0.85f);
             }
