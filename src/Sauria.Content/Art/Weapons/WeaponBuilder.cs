@@ -110,6 +110,9 @@ public static class WeaponBuilder
         new WeaponSpec("ZK 1928", "minigun", WeaponKind.RotaryMachineGun, 6),
     };
 
+    /// <summary>The reticle of a rifle's scope.</summary>
+    public static ReticleStyle ReticleOf(WeaponSpec rifle) => LookOf(rifle).Reticle;
+
     public static WeaponSpec ByName(string displayName)
         => All.FirstOrDefault(w => w.DisplayName == displayName) ?? throw new KeyNotFoundException($"No weapon '{displayName}'.");
 
