@@ -49,7 +49,7 @@ public static class ArtKit
             ("Check", () => SkinTextures.CheckMark()),
             ("Lock", () => SkinTextures.Lock()),
             ("Crosshair", () => ScopeOverlays.Crosshair()),
-            ("SmokePuff", () => Effects.SmokePuff()),
+            ("SmokePuff", () => ShotEffects.SmokePuff()),
         };
         for (int i = 1; i <= SkinTextures.ProfileCount; i++)
         {

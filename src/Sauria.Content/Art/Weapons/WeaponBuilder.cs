@@ -182,10 +182,10 @@ public static class WeaponBuilder
 
     private static void AddMuzzleFlash(GameObject muzzle, WeaponSpec spec)
     {
-        var flash = Effects.MuzzleFlash(spec.IsRifle ? 0.32f : 0.24f, spec.Seed);
+        var flash = ShotEffects.MuzzleFlash(spec.IsRifle ? 0.32f : 0.24f, spec.Seed);
         var r = muzzle.AddComponent<MeshRenderer>();
         r.Mesh = flash.ToMesh(spec.DisplayName + ".flash");
-        r.Material = Effects.FlashMaterial();
+        r.Material = ShotEffects.FlashMaterial();
         r.CastShadows = false;
         muzzle.SetActive(false);
     }
@@ -373,8 +373,8 @@ public static class WeaponBuilder
     {
         float r = 0.0065f, len = 0.075f;
         b.Tube(new[] { c - new Vector3(0, 0, len * 0.5f), c + new Vector3(0, 0, len * 0.12f), c + new Vector3(0, 0, len * 0.2f) },
-            new[] { r, r, r * 0.65f }, 6, MeshBuilder.Solid(Effects.Brass), capStart: true);
-        b.Spike(c + new Vector3(0, 0, len * 0.2f), c + new Vector3(0, 0, len * 0.5f), r * 0.62f, 6, Effects.Copper);
+            new[] { r, r, r * 0.65f }, 6, MeshBuilder.Solid(ShotEffects.Brass), capStart: true);
+        b.Spike(c + new Vector3(0, 0, len * 0.2f), c + new Vector3(0, 0, len * 0.5f), r * 0.62f, 6, ShotEffects.Copper);
         b.Box(c + new Vector3(0, 0, -len * 0.12f), new Vector3(r * 2.6f, r * 2.6f, 0.012f), new Color(0.15f, 0.15f, 0.16f));
     }
 

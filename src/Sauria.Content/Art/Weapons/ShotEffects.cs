@@ -10,7 +10,7 @@ namespace Sauria.Content.Art.Weapons;
 /// Shot effects made in code: muzzle flash, smoke puff, spent case, the bullet the bullet camera
 /// follows, and the blood mark left on a hit animal.
 /// </summary>
-public static class Effects
+public static class ShotEffects
 {
     /// <summary>Glowing, unlit, added to what is behind (the flash).</summary>
     public static Material FlashMaterial() => new("muzzle flash", Color.White, ShadingKind.Additive) { DoubleSided = true, IgnoreFog = true };
