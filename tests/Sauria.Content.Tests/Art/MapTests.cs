@@ -88,6 +88,37 @@ public class MapTests
         Assert.True(seen >= total * 0.85f, $"{name}: only {seen} of {total} ground points are in sight");
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_collider_is_the_surface_of_the_near_ground(string name)
+    {
+        var map = Maps.Value[name];
+        Assert.Equal("Terrain", map.Collider.GameObject.Tag);
+        var chunk = map.Ground[map.Ground.Count / 3];
+        var m = chunk.Mesh!;
+        var offset = chunk.Transform.Position;
+        int checkedPoints = 0;
+        // Points inside both halves of several cells: the mesh's triangle there and the collider agree.
+        for (int k = 0; k < 40; k++)
+        {
+            var p = new Vector2(offset.X - 30f + 1.37f * k, offset.Z - 29f + 1.11f * k);
+            for (int i = 0; i < m.Indices.Length; i += 3)
+            {
+                var a = m.Vertices[m.Indices[i]] + offset; var b = m.Vertices[m.Indices[i + 1]] + offset; var c = m.Vertices[m.Indices[i + 2]] + offset;
+                if (Vector3.Cross(b - a, c - a).Y <= 0f) continue; // skirts and anything not facing up
+                float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+                float u = ((b.Z - c.Z) * (p.X - c.X) + (c.X - b.X) * (p.Y - c.Z)) / d;
+                float v = ((c.Z - a.Z) * (p.X - c.X) + (a.X - c.X) * (p.Y - c.Z)) / d;
+                if (u < 0f || v < 0f || u + v > 1f) continue;
+                float meshY = u * a.Y + v * b.Y + (1f - u - v) * c.Y;
+                Assert.Equal(meshY, map.Collider.SampleHeight(p.X, p.Y), 2);
+                checkedPoints++;
+                break;
+            }
+        }
+        Assert.True(checkedPoints > 30);
+    }
+
     [Fact]
     public void Height_samples_cover_the_map_and_match_the_ground()
     {

@@ -3,6 +3,7 @@ using Sauria.Content.Art.Common;
 using Sauria.Content.Art.Meshes;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 
 namespace Sauria.Content.Art.Maps;
@@ -17,8 +18,10 @@ public sealed record HeightGrid(float[,] Heights, Vector2 Origin, float Cell)
 /// <summary>A built map: its objects in the scene and what the scene needs to know about them.</summary>
 public sealed class MapModel
 {
-    internal MapModel(MapDefinition def, GameObject root, GameObject stand, List<MeshRenderer> ground, List<MeshRenderer> scenery, List<MeshRenderer> other)
+    internal MapModel(MapDefinition def, GameObject root, GameObject stand, List<MeshRenderer> ground, List<MeshRenderer> scenery, List<MeshRenderer> other,
+        TerrainCollider collider)
     {
+        Collider = collider;
         Definition = def;
         Root = root;
         Stand = stand;
@@ -37,6 +40,9 @@ public sealed class MapModel
 
     /// <summary>Where the player's feet go (the middle of the rail, or the gun post).</summary>
     public Vector3 StandPoint => Definition.StandPoint;
+
+    /// <summary>The ground's collider ("TerrainCollider", tagged "Terrain"): the same surface as the near ground meshes.</summary>
+    public TerrainCollider Collider { get; }
 
     /// <summary>Ground chunks, tagged "Terrain", each with a coarse far mesh.</summary>
     public IReadOnlyList<MeshRenderer> Ground { get; }
@@ -173,7 +179,14 @@ public static class MapBuilder
 
         var stand = BuildStand(world, def, root.Transform, sceneryMat);
         other.Add(stand.GetComponent<MeshRenderer>()!);
-        return new MapModel(def, root, stand, ground, scenery, other);
+
+        // One height field over the whole map, sampled where the near chunks have their vertices.
+        var colliderGo = world.Create("TerrainCollider", root.Transform);
+        colliderGo.Tag = "Terrain";
+        int samples = (int)MathF.Round(2f * h / NearCell) + 1;
+        var collider = colliderGo.AddComponent<TerrainCollider>();
+        collider.HeightField = HeightField.FromFunction(samples, samples, NearCell, new Vector3(-h, 0f, -h), def.Height);
+        return new MapModel(def, root, stand, ground, scenery, other, collider);
     }
 
     /// <summary>One square of ground around <paramref name="centre"/>, with a skirt that hides cracks where coarse meets near.</summary>
@@ -194,7 +207,7 @@ public static class MapBuilder
             }
         }
         var b = new MeshBuilder(cell > NearCell ? Detail.Coarse : Detail.Near) { Output = Matrix4x4.CreateTranslation(-centre), FaceJitter = 0.04f, JitterSeed = def.Seed };
-        b.Grid(pts, below, wrap: false, def.GroundColor);
+        b.Grid(pts, below, wrap: false, def.GroundColor, fixedDiagonal: true);
         // Skirt: a short wall down from every border edge, facing out.
         var earth = MeshBuilder.Solid(new Color(0.3f, 0.25f, 0.2f));
         var mid = new Vector3(x0 + size * 0.5f, 0f, z0 + size * 0.5f);

@@ -143,7 +143,13 @@ public sealed partial class MeshBuilder
     /// (around a ring when <paramref name="wrap"/>). Each face is turned to face away from its row's
     /// centre in <paramref name="centres"/> (null: leave the winding as given, rows then columns).
     /// </summary>
-    public void Grid(Vector3[,] points, Vector3[]? centres, bool wrap, Paint paint)
+    public void Grid(Vector3[,] points, Vector3[]? centres, bool wrap, Paint paint) => Grid(points, centres, wrap, paint, fixedDiagonal: false);
+
+    /// <summary>
+    /// As above; with <paramref name="fixedDiagonal"/> every quad splits from point (r, c) to
+    /// (r + 1, c + 1), the split a height-field collider uses, so ground meshes match it exactly.
+    /// </summary>
+    public void Grid(Vector3[,] points, Vector3[]? centres, bool wrap, Paint paint, bool fixedDiagonal)
     {
         int rows = points.GetLength(0), cols = points.GetLength(1);
         int quadsAcross = wrap ? cols : cols - 1;
@@ -166,8 +172,8 @@ public sealed partial class MeshBuilder
                         (b, d) = (d, b);
                     }
                 }
-                // Split along the shorter diagonal: fewer slivers on bent surfaces.
-                if ((a - cc).LengthSquared() <= (b - d).LengthSquared())
+                // Split along the shorter diagonal (fewer slivers on bent surfaces) unless told which.
+                if (fixedDiagonal || (a - cc).LengthSquared() <= (b - d).LengthSquared())
                 {
                     Triangle(a, b, cc, paint);
                     Triangle(a, cc, d, paint);
