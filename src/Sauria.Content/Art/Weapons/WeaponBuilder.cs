@@ -143,12 +143,12 @@ public static class WeaponBuilder
                 }
             case WeaponKind.BeltMachineGun:
                 BuildBeltGun(rig, spec);
-                poses = new WeaponPoses(new Vector3(0.05f, -0.27f, 0.6f), new Vector3(0f, -0.14f, 0.35f), new Vector3(0.04f, -0.6f, 0.4f), new Vector3(0.08f, -0.26f, 0.5f));
+                poses = new WeaponPoses(new Vector3(0.1f, -0.2f, 0.3f), new Vector3(0f, -0.14f, 0.3f), new Vector3(0.1f, -0.6f, 0.2f), new Vector3(0.14f, -0.26f, 0.26f), 55f);
                 eject = 0.02f;
                 break;
             default:
                 BuildRotaryGun(rig, spec);
-                poses = new WeaponPoses(new Vector3(0f, -0.16f, 0.45f), new Vector3(0f, -0.12f, 0.35f), new Vector3(0f, -0.6f, 0.3f), new Vector3(0.05f, -0.24f, 0.4f));
+                poses = new WeaponPoses(new Vector3(0.12f, -0.2f, 0.38f), new Vector3(0f, -0.13f, 0.4f), new Vector3(0.12f, -0.6f, 0.3f), new Vector3(0.16f, -0.26f, 0.34f), 55f);
                 eject = 0.01f;
                 break;
         }

@@ -62,5 +62,9 @@ public static class WeaponParts
     public static string Bullet(int i) => "bullet" + i;
 }
 
-/// <summary>The poses a weapon controller eases its model between, local to the weapon camera.</summary>
-public readonly record struct WeaponPoses(Vector3 Normal, Vector3 Aim, Vector3 Retract, Vector3 Run);
+/// <summary>
+/// The poses a weapon controller eases its model between, local to the weapon camera, and the weapon
+/// camera's field of view they were framed for (rifles: the usual 32°; the machine guns sit wide and
+/// low on their post and want about 55° to show receiver, feed and barrel).
+/// </summary>
+public readonly record struct WeaponPoses(Vector3 Normal, Vector3 Aim, Vector3 Retract, Vector3 Run, float WeaponFov = 32f);
