@@ -149,7 +149,7 @@ public static class DinoBuilder
             pivot = new Vector3(0f, k.Hip, 0f);
             var ring = k.TorsoAt(0.55f);
             var centre = ring.Centre - Vector3.UnitY * 0.05f * k.D;
-            placement = Matrix4x4.CreateScale(ring.HalfWidth * 1.18f, ring.Bottom * 0.62f, 0.24f * k.L) * Matrix4x4.CreateTranslation(centre);
+            placement = Matrix4x4.CreateScale(ring.HalfWidth * 1.24f, ring.Bottom * 0.75f, 0.3f * k.L) * Matrix4x4.CreateTranslation(centre);
         }
         nearB.Output = farB.Output = Matrix4x4.CreateTranslation(-pivot);
         nearB.Ellipsoid(placement, 8, 5, MeshBuilder.Solid(Color.White));

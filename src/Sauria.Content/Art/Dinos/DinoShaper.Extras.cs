@@ -253,12 +253,13 @@ internal sealed partial class DinoShaper
         {
             float f = 0.5f + 0.48f * i / Math.Max(1, per - 1);
             var at = DorsalAt(1f + f);
-            float len = 0.16f * _k.TL * (0.7f + 0.5f * f);
+            float len = 0.24f * _k.TL * (0.7f + 0.5f * f);
             foreach (int side in new[] { -1, 1 })
             {
                 var a = at.Point - at.Up * at.Thickness;
                 var b = a + at.Back * 0.12f * _k.TL;
-                var tip = a + Vector3.UnitX * side * len + at.Back * 0.6f * len;
+                // Fanned out and drooping, so the fan shows from the side as well as from above.
+                var tip = a + Vector3.UnitX * side * 0.7f * len - at.Up * 0.45f * len + at.Back * 0.6f * len;
                 Part(at.Part).Blade(a, b, tip, i % 2 == 0 ? _s.Markings : _s.Accent);
             }
         }

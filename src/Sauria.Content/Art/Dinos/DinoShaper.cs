@@ -301,7 +301,7 @@ internal sealed partial class DinoShaper
             {
                 var a = Vector3.Lerp(arm.Knee, arm.Ankle, i / (float)blades);
                 var b = Vector3.Lerp(arm.Knee, arm.Ankle, (i + 1f) / blades);
-                var tip = a + new Vector3(arm.Side * 0.05f * _k.AL, -0.35f * _k.AL, -0.5f * _k.AL);
+                var tip = a + new Vector3(arm.Side * 0.08f * _k.AL, -0.5f * _k.AL, -0.65f * _k.AL);
                 m.Blade(a, b, tip, _s.Markings);
             }
         }
