@@ -75,7 +75,16 @@ public sealed class GameSession : IDisposable
             session.Dispose();
             throw new StartupException($"no scene \"{options.Scene}\"; the scenes are {known}");
         }
-        world.Scenes.LoadNow(start);
+        try
+        {
+            world.Scenes.LoadNow(start);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"scene {start.Number} \"{start.Name}\" could not be built: {e}");
+            session.Dispose();
+            throw new StartupException($"scene \"{start.Name}\" could not be built ({e.GetType().Name}: {e.Message}); details in {session.LogPath}");
+        }
         return session;
     }
 

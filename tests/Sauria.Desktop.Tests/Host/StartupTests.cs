@@ -44,4 +44,20 @@ public class StartupTests
         Assert.Contains("loaded scene 1", log);
         Assert.True(File.Exists(Path.Combine(save, "progress.json")) || !log.Contains("ERROR"), log);
     }
+
+    [Fact]
+    public void Every_scene_builds_and_runs_a_few_frames_headless()
+    {
+        var list = GameProcess.Run(new[] { "--list-scenes" });
+        var names = list.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('\t')[1].Trim()).ToArray();
+        Assert.True(names.Length > 10, list.All);
+        var save = GameProcess.TempFolder();
+        var failed = new List<string>();
+        Parallel.ForEach(names, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name =>
+        {
+            var r = GameProcess.Run(new[] { "--headless", "--save-dir", Path.Combine(save, name), "--scene", name, "--frames", "10", "--fixed-step", "0.02" });
+            if (r.ExitCode != 0 || r.All.Contains("error:")) lock (failed) failed.Add($"{name}: {r.All}");
+        });
+        Assert.True(failed.Count == 0, string.Join("\n", failed));
+    }
 }
