@@ -18,7 +18,7 @@ public static class ArtKit
     public static IReadOnlyList<DinoEntry> Dinosaurs => DinoCatalog.Entries;
 
     /// <summary>The four rifles and two machine guns, in store order.</summary>
-    public static IReadOnlyList<WeaponSpec> Weapons => WeaponBuilder.All;
+    public static IReadOnlyList<WeaponEntry> Weapons => WeaponBuilder.All;
 
     public static IReadOnlyList<MapDefinition> Maps => MapCatalog.All;
 

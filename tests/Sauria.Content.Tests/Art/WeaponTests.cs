@@ -21,14 +21,14 @@ public class WeaponTests
     public void Has_its_named_parts_and_a_hidden_flash(string name)
     {
         var m = Models.Value[name];
-        Assert.Equal(m.Spec.ObjectName, m.Root.Name);
+        Assert.Equal(m.Entry.ObjectName, m.Root.Name);
         foreach (var part in new[] { WeaponParts.Rig, WeaponParts.Gun, WeaponParts.Bolt, WeaponParts.Clip, WeaponParts.Muzzle, WeaponParts.ShellPos, WeaponParts.SmokePos, WeaponParts.ArmLeft, WeaponParts.ArmRight })
             Assert.True(m.HasPart(part), $"{name} lacks {part}");
         var flash = m.Part(WeaponParts.Muzzle);
         Assert.False(flash.ActiveSelf);
         Assert.Equal(ShadingKind.Additive, flash.GetComponent<MeshRenderer>()!.Material!.Shading);
         Assert.InRange(m.Triangles, 200, 3000);
-        switch (m.Spec.Kind)
+        switch (m.Entry.Kind)
         {
             case WeaponKind.BoltRifle or WeaponKind.SemiAutoRifle:
                 Assert.True(m.HasPart(WeaponParts.Scope) && m.HasPart(WeaponParts.Lens));
@@ -53,7 +53,7 @@ public class WeaponTests
     {
         var m = Models.Value[name];
         var expected = new List<string> { ClipNames.Ready, ClipNames.Fire, ClipNames.Bolt, ClipNames.Reload, ClipNames.Hide };
-        if (m.Spec.Kind == WeaponKind.BeltMachineGun) expected.Add(ClipNames.Reload2);
+        if (m.Entry.Kind == WeaponKind.BeltMachineGun) expected.Add(ClipNames.Reload2);
         Assert.Equal(expected.OrderBy(n => n), m.Clips.Keys.OrderBy(n => n));
         foreach (var clip in m.Clips.Values)
         {
@@ -77,7 +77,7 @@ public class WeaponTests
     public void The_aim_pose_puts_the_sight_on_the_camera_axis(string name)
     {
         var m = Models.Value[name];
-        if (!m.Spec.IsRifle) return;
+        if (!m.Entry.IsRifle) return;
         // The eyepiece's position in the weapon's own space, moved by the aim pose, must sit just ahead of the eye.
         var lens = m.Part(WeaponParts.Lens).Transform;
         var p = Vector3.Zero;

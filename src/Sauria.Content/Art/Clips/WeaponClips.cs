@@ -14,7 +14,7 @@ public static class WeaponClips
     private static readonly string[] Animated = { WeaponParts.Rig, WeaponParts.Bolt, WeaponParts.Clip, WeaponParts.ArmLeft, WeaponParts.ArmRight };
 
     /// <summary>Seconds of each clip of one weapon.</summary>
-    public static (float Ready, float Fire, float Bolt, float Reload, float Hide) Lengths(WeaponSpec spec) => spec.DisplayName switch
+    public static (float Ready, float Fire, float Bolt, float Reload, float Hide) Lengths(WeaponEntry entry) => entry.DisplayName switch
     {
         "Zil-1810" => (0.7f, 0.35f, 0.9f, 2.2f, 0.45f),
         "AM Rifle" => (0.8f, 0.28f, 0.5f, 2.6f, 0.45f),
@@ -24,20 +24,20 @@ public static class WeaponClips
         _ => (0.9f, 0.066f, 0.4f, 3.5f, 0.55f),
     };
 
-    internal static IReadOnlyDictionary<string, AnimationClip> Build(WeaponSpec spec, IReadOnlyDictionary<string, Vector3> allRest)
+    internal static IReadOnlyDictionary<string, AnimationClip> Build(WeaponEntry entry, IReadOnlyDictionary<string, Vector3> allRest)
     {
         var rest = Animated.Where(allRest.ContainsKey).ToDictionary(p => p, p => allRest[p], StringComparer.Ordinal);
-        var len = Lengths(spec);
-        bool mg = !spec.IsRifle;
+        var len = Lengths(entry);
+        bool mg = !entry.IsRifle;
         var clips = new List<AnimationClip>
         {
             Sample(ClipNames.Ready, len.Ready, false, rest, (t, p) => Ready(t / len.Ready, p)),
             Sample(ClipNames.Fire, len.Fire, false, rest, (t, p) => Fire(t / len.Fire, p, mg ? 0.25f : 1f)),
-            Sample(ClipNames.Bolt, len.Bolt, false, rest, (t, p) => Bolt(t / len.Bolt, p, spec.Kind == WeaponKind.BoltRifle)),
+            Sample(ClipNames.Bolt, len.Bolt, false, rest, (t, p) => Bolt(t / len.Bolt, p, entry.Kind == WeaponKind.BoltRifle)),
             Sample(ClipNames.Reload, len.Reload, false, rest, (t, p) => Reload(t / len.Reload, p, mg)),
             Sample(ClipNames.Hide, len.Hide, false, rest, (t, p) => Hide(t / len.Hide, p)),
         };
-        if (spec.Kind == WeaponKind.BeltMachineGun)
+        if (entry.Kind == WeaponKind.BeltMachineGun)
             clips.Add(Sample(ClipNames.Reload2, 2.0f, false, rest, (t, p) => Reload(t / 2.0f, p, mg: true, partial: true)));
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }

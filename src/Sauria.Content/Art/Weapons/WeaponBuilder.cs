@@ -12,10 +12,10 @@ namespace Sauria.Content.Art.Weapons;
 /// <summary>A built first-person weapon: its template, named parts, clips and scope picture.</summary>
 public sealed class WeaponModel
 {
-    internal WeaponModel(WeaponSpec spec, GameObject root, WeaponPoses poses, IReadOnlyDictionary<string, AnimationClip> clips,
+    internal WeaponModel(WeaponEntry entry, GameObject root, WeaponPoses poses, IReadOnlyDictionary<string, AnimationClip> clips,
         Texture? overlay, int triangles, float shellEjectDelay, Material material, Material? lens)
     {
-        Spec = spec;
+        Entry = entry;
         Root = root;
         Poses = poses;
         Clips = clips;
@@ -26,7 +26,7 @@ public sealed class WeaponModel
         LensMaterial = lens;
     }
 
-    public WeaponSpec Spec { get; }
+    public WeaponEntry Entry { get; }
     public GameObject Root { get; }
     public WeaponPoses Poses { get; }
 
@@ -45,7 +45,7 @@ public sealed class WeaponModel
     public Material? LensMaterial { get; }
 
     public GameObject Part(string name) => Root.Transform.FindDeep(name)?.GameObject
-        ?? throw new KeyNotFoundException($"{Spec.DisplayName} has no part '{name}'.");
+        ?? throw new KeyNotFoundException($"{Entry.DisplayName} has no part '{name}'.");
 
     public bool HasPart(string name) => Root.Transform.FindDeep(name) != null;
 
@@ -75,7 +75,7 @@ public static class WeaponBuilder
         return v;
     }
 
-    private static RifleLook LookOf(WeaponSpec spec) => spec.DisplayName switch
+    private static RifleLook LookOf(WeaponEntry entry) => entry.DisplayName switch
     {
         "Zil-1810" => new RifleLook(new Color(0.42f, 0.24f, 0.12f), new Color(0.14f, 0.15f, 0.17f), new Color(0.55f, 0.5f, 0.42f),
             V(-0.47f, 0.03f, -0.47f, -0.105f, -0.42f, -0.115f, -0.14f, -0.045f, -0.06f, -0.115f, 0f, -0.115f, 0.005f, -0.03f, 0.08f, -0.03f,
@@ -100,60 +100,60 @@ public static class WeaponBuilder
     };
 
     /// <summary>The weapons of the store, in store order.</summary>
-    public static readonly IReadOnlyList<WeaponSpec> All = new[]
+    public static readonly IReadOnlyList<WeaponEntry> All = new[]
     {
-        new WeaponSpec("Zil-1810", "arms@sniper", WeaponKind.BoltRifle, 1),
-        new WeaponSpec("AM Rifle", "arms@AMrifle", WeaponKind.SemiAutoRifle, 2),
-        new WeaponSpec("Barrett M10D26", "arms@Sniper1", WeaponKind.SemiAutoRifle, 3),
-        new WeaponSpec("Stealth Scout", "arms@sniper2", WeaponKind.BoltRifle, 4),
-        new WeaponSpec("ZB 82", "machinegun", WeaponKind.BeltMachineGun, 5),
-        new WeaponSpec("ZK 1928", "minigun", WeaponKind.RotaryMachineGun, 6),
+        new WeaponEntry("Zil-1810", "arms@sniper", WeaponKind.BoltRifle, 1),
+        new WeaponEntry("AM Rifle", "arms@AMrifle", WeaponKind.SemiAutoRifle, 2),
+        new WeaponEntry("Barrett M10D26", "arms@Sniper1", WeaponKind.SemiAutoRifle, 3),
+        new WeaponEntry("Stealth Scout", "arms@sniper2", WeaponKind.BoltRifle, 4),
+        new WeaponEntry("ZB 82", "machinegun", WeaponKind.BeltMachineGun, 5),
+        new WeaponEntry("ZK 1928", "minigun", WeaponKind.RotaryMachineGun, 6),
     };
 
     /// <summary>The reticle of a rifle's scope.</summary>
-    public static ReticleStyle ReticleOf(WeaponSpec rifle) => LookOf(rifle).Reticle;
+    public static ReticleStyle ReticleOf(WeaponEntry rifle) => LookOf(rifle).Reticle;
 
-    public static WeaponSpec ByName(string displayName)
+    public static WeaponEntry ByName(string displayName)
         => All.FirstOrDefault(w => w.DisplayName == displayName) ?? throw new KeyNotFoundException($"No weapon '{displayName}'.");
 
-    public static WeaponModel Build(World world, WeaponSpec spec)
+    public static WeaponModel Build(World world, WeaponEntry entry)
     {
-        var rig = new Rig(spec.Seed * 131);
+        var rig = new Rig(entry.Seed * 131);
         rig.Add(WeaponParts.Rig, null, Vector3.Zero);
         rig.Add(WeaponParts.Gun, WeaponParts.Rig, Vector3.Zero);
-        var material = new Material(spec.DisplayName + " weapon", Color.White);
+        var material = new Material(entry.DisplayName + " weapon", Color.White);
         Material? lens = null;
         Texture? overlay = null;
         WeaponPoses poses;
         float eject;
-        switch (spec.Kind)
+        switch (entry.Kind)
         {
             case WeaponKind.BoltRifle:
             case WeaponKind.SemiAutoRifle:
                 {
-                    var look = LookOf(spec);
-                    BuildRifle(rig, spec, look);
+                    var look = LookOf(entry);
+                    BuildRifle(rig, entry, look);
                     overlay = ScopeOverlays.Scope(look.Reticle);
-                    lens = new Material(spec.DisplayName + " lens", Color.White, ShadingKind.Unlit);
+                    lens = new Material(entry.DisplayName + " lens", Color.White, ShadingKind.Unlit);
                     float eyeZ = -0.1f - 0.02f;
                     poses = new WeaponPoses(new Vector3(0.15f, -0.12f, 0.58f), new Vector3(0f, -(BoreY + look.ScopeHeight), -eyeZ + 0.07f),
                         new Vector3(0.13f, -0.45f, 0.25f), new Vector3(0.16f, -0.2f, 0.32f));
-                    eject = spec.Kind == WeaponKind.BoltRifle ? 0.42f : 0.12f;
+                    eject = entry.Kind == WeaponKind.BoltRifle ? 0.42f : 0.12f;
                     break;
                 }
             case WeaponKind.BeltMachineGun:
-                BuildBeltGun(rig, spec);
+                BuildBeltGun(rig, entry);
                 poses = new WeaponPoses(new Vector3(0.1f, -0.2f, 0.3f), new Vector3(0f, -0.14f, 0.3f), new Vector3(0.1f, -0.6f, 0.2f), new Vector3(0.14f, -0.26f, 0.26f), 55f);
                 eject = 0.02f;
                 break;
             default:
-                BuildRotaryGun(rig, spec);
+                BuildRotaryGun(rig, entry);
                 poses = new WeaponPoses(new Vector3(0.12f, -0.2f, 0.38f), new Vector3(0f, -0.13f, 0.4f), new Vector3(0.12f, -0.6f, 0.3f), new Vector3(0.16f, -0.26f, 0.34f), 55f);
                 eject = 0.01f;
                 break;
         }
 
-        var root = world.CreateTemplate(spec.ObjectName);
+        var root = world.CreateTemplate(entry.ObjectName);
         var objects = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         int tris = 0;
         foreach (var part in rig.Parts)
@@ -164,27 +164,27 @@ public static class WeaponBuilder
             objects[part.Name] = go;
             if (part.Near.IsEmpty) continue;
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = part.Near.ToMesh(spec.DisplayName + "." + part.Name);
+            r.Mesh = part.Near.ToMesh(entry.DisplayName + "." + part.Name);
             r.Material = part.Name == WeaponParts.Lens && lens != null ? lens : material;
             r.CastShadows = false;
             tris += r.Mesh.TriangleCount;
         }
-        if (spec.IsRifle && lens != null)
+        if (entry.IsRifle && lens != null)
         {
             // The eyepiece carries UVs for the scope camera's picture: build it apart.
             var lensGo = objects[WeaponParts.Lens];
-            lensGo.GetComponent<MeshRenderer>()!.Mesh = LensMesh(LookOf(spec).ScopeR * 1.15f);
+            lensGo.GetComponent<MeshRenderer>()!.Mesh = LensMesh(LookOf(entry).ScopeR * 1.15f);
         }
-        AddMuzzleFlash(objects[WeaponParts.Muzzle], spec);
-        var clips = WeaponClips.Build(spec, rig.Parts.ToDictionary(p => p.Name, p => p.RestLocal, StringComparer.Ordinal));
-        return new WeaponModel(spec, root, poses, clips, overlay, tris, eject, material, lens);
+        AddMuzzleFlash(objects[WeaponParts.Muzzle], entry);
+        var clips = WeaponClips.Build(entry, rig.Parts.ToDictionary(p => p.Name, p => p.RestLocal, StringComparer.Ordinal));
+        return new WeaponModel(entry, root, poses, clips, overlay, tris, eject, material, lens);
     }
 
-    private static void AddMuzzleFlash(GameObject muzzle, WeaponSpec spec)
+    private static void AddMuzzleFlash(GameObject muzzle, WeaponEntry entry)
     {
-        var flash = ShotEffects.MuzzleFlash(spec.IsRifle ? 0.32f : 0.24f, spec.Seed);
+        var flash = ShotEffects.MuzzleFlash(entry.IsRifle ? 0.32f : 0.24f, entry.Seed);
         var r = muzzle.AddComponent<MeshRenderer>();
-        r.Mesh = flash.ToMesh(spec.DisplayName + ".flash");
+        r.Mesh = flash.ToMesh(entry.DisplayName + ".flash");
         r.Material = ShotEffects.FlashMaterial();
         r.CastShadows = false;
         muzzle.SetActive(false);
@@ -210,12 +210,12 @@ public static class WeaponBuilder
 
     // ---- rifles -----------------------------------------------------------------------------------
 
-    private static void BuildRifle(Rig rig, WeaponSpec spec, RifleLook k)
+    private static void BuildRifle(Rig rig, WeaponEntry entry, RifleLook k)
     {
         var gun = rig[WeaponParts.Gun].Near;
         var metal = MeshBuilder.Solid(k.Metal);
         Paint stock = k.Camo
-            ? (p, _) => Noise.Value2(p.Z * 30f, p.Y * 30f + p.X * 10f, spec.Seed) > 0.2f ? Palette.Shade(k.Stock, 0.6f) : k.Stock
+            ? (p, _) => Noise.Value2(p.Z * 30f, p.Y * 30f + p.X * 10f, entry.Seed) > 0.2f ? Palette.Shade(k.Stock, 0.6f) : k.Stock
             : (p, n) => Palette.Shade(k.Stock, 0.9f + 0.1f * MathF.Sin(p.Z * 90f + p.Y * 30f));
         var sidePlacement = MeshBuilder.Placement(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY);
         gun.Extrude(k.StockOutline, k.StockThickness, sidePlacement, stock);
@@ -281,7 +281,7 @@ public static class WeaponBuilder
         // Bolt: a handle on the right (bolt-action) or a small charging handle (semi-automatic).
         rig.Add(WeaponParts.Bolt, WeaponParts.Gun, new Vector3(0f, BoreY, -0.02f));
         var bolt = rig[WeaponParts.Bolt].Near;
-        if (spec.Kind == WeaponKind.BoltRifle)
+        if (entry.Kind == WeaponKind.BoltRifle)
         {
             bolt.Frustum(new Vector3(0.02f, BoreY, -0.02f), new Vector3(0.07f, BoreY - 0.02f, -0.035f), 0.0045f, 0.004f, 5, metal);
             bolt.Ellipsoid(new Vector3(0.074f, BoreY - 0.022f, -0.037f), new Vector3(0.011f, 0.011f, 0.011f), 6, 4, k.Metal);
@@ -302,9 +302,9 @@ public static class WeaponBuilder
 
         AddPoints(rig, muzzleAt, new Vector3(0.03f, BoreY + 0.02f, 0.06f));
         var hands = rig.Add(WeaponParts.ArmRight, WeaponParts.Rig, new Vector3(0f, -0.06f, -0.03f));
-        Arms.Build(hands.Near, new Vector3(0f, -0.07f, -0.03f), new Vector3(0f, 1f, 0.25f), new Vector3(0.25f, -0.2f, -1f), new Vector3(0.16f, -0.34f, -0.48f), 1, spec.Seed);
+        Arms.Build(hands.Near, new Vector3(0f, -0.07f, -0.03f), new Vector3(0f, 1f, 0.25f), new Vector3(0.25f, -0.2f, -1f), new Vector3(0.16f, -0.34f, -0.48f), 1, entry.Seed);
         var left = rig.Add(WeaponParts.ArmLeft, WeaponParts.Rig, new Vector3(0f, -0.03f, k.ForeEndZ));
-        Arms.Build(left.Near, new Vector3(0f, -0.04f, k.ForeEndZ), Vector3.UnitZ, new Vector3(-0.3f, -0.5f, -0.8f), new Vector3(-0.24f, -0.34f, k.ForeEndZ - 0.42f), -1, spec.Seed + 1);
+        Arms.Build(left.Near, new Vector3(0f, -0.04f, k.ForeEndZ), Vector3.UnitZ, new Vector3(-0.3f, -0.5f, -0.8f), new Vector3(-0.24f, -0.34f, k.ForeEndZ - 0.42f), -1, entry.Seed + 1);
     }
 
     private static void AddPoints(Rig rig, Vector3 muzzle, Vector3 shell)
@@ -316,7 +316,7 @@ public static class WeaponBuilder
 
     // ---- machine guns ----------------------------------------------------------------------------
 
-    private static void BuildBeltGun(Rig rig, WeaponSpec spec)
+    private static void BuildBeltGun(Rig rig, WeaponEntry entry)
     {
         var gun = rig[WeaponParts.Gun].Near;
         var steel = new Color(0.2f, 0.21f, 0.2f);
@@ -363,9 +363,9 @@ public static class WeaponBuilder
         rig.Add(WeaponParts.Bolt, WeaponParts.Gun, new Vector3(0.045f, by, 0.02f));
         rig[WeaponParts.Bolt].Near.Box(new Vector3(0.055f, by, 0.02f), new Vector3(0.025f, 0.018f, 0.03f), dark);
         var right = rig.Add(WeaponParts.ArmRight, WeaponParts.Rig, new Vector3(0f, -0.07f, -0.05f));
-        Arms.Build(right.Near, new Vector3(0f, -0.07f, -0.05f), new Vector3(0f, 1f, 0.2f), new Vector3(0.2f, -0.3f, -1f), new Vector3(0.18f, -0.4f, -0.5f), 1, spec.Seed);
+        Arms.Build(right.Near, new Vector3(0f, -0.07f, -0.05f), new Vector3(0f, 1f, 0.2f), new Vector3(0.2f, -0.3f, -1f), new Vector3(0.18f, -0.4f, -0.5f), 1, entry.Seed);
         var left = rig.Add(WeaponParts.ArmLeft, WeaponParts.Rig, new Vector3(0f, by - 0.1f, 0.44f));
-        Arms.Build(left.Near, new Vector3(0f, by - 0.1f, 0.44f), new Vector3(0f, 1f, 0.05f), new Vector3(-0.2f, -0.4f, -1f), new Vector3(-0.26f, -0.42f, 0.0f), -1, spec.Seed + 1);
+        Arms.Build(left.Near, new Vector3(0f, by - 0.1f, 0.44f), new Vector3(0f, 1f, 0.05f), new Vector3(-0.2f, -0.4f, -1f), new Vector3(-0.26f, -0.42f, 0.0f), -1, entry.Seed + 1);
     }
 
     /// <summary>A belt cartridge lying along the bore (+Z) with its steel link.</summary>
@@ -378,7 +378,7 @@ public static class WeaponBuilder
         b.Box(c + new Vector3(0, 0, -len * 0.12f), new Vector3(r * 2.6f, r * 2.6f, 0.012f), new Color(0.15f, 0.15f, 0.16f));
     }
 
-    private static void BuildRotaryGun(Rig rig, WeaponSpec spec)
+    private static void BuildRotaryGun(Rig rig, WeaponEntry entry)
     {
         var gun = rig[WeaponParts.Gun].Near;
         var steel = new Color(0.24f, 0.25f, 0.26f);
@@ -420,8 +420,8 @@ public static class WeaponBuilder
         rig.Add(WeaponParts.Bolt, WeaponParts.Gun, new Vector3(0f, 0.09f, 0f));
         rig[WeaponParts.Bolt].Near.Box(new Vector3(0f, 0.095f, -0.04f), new Vector3(0.02f, 0.02f, 0.03f), dark);
         var right = rig.Add(WeaponParts.ArmRight, WeaponParts.Rig, new Vector3(0.12f, 0f, -0.24f));
-        Arms.Build(right.Near, new Vector3(0.12f, 0f, -0.24f), Vector3.UnitY, new Vector3(0.3f, -0.2f, -1f), new Vector3(0.3f, -0.3f, -0.7f), 1, spec.Seed);
+        Arms.Build(right.Near, new Vector3(0.12f, 0f, -0.24f), Vector3.UnitY, new Vector3(0.3f, -0.2f, -1f), new Vector3(0.3f, -0.3f, -0.7f), 1, entry.Seed);
         var left = rig.Add(WeaponParts.ArmLeft, WeaponParts.Rig, new Vector3(-0.12f, 0f, -0.24f));
-        Arms.Build(left.Near, new Vector3(-0.12f, 0f, -0.24f), Vector3.UnitY, new Vector3(-0.3f, -0.2f, -1f), new Vector3(-0.3f, -0.3f, -0.7f), -1, spec.Seed + 1);
+        Arms.Build(left.Near, new Vector3(-0.12f, 0f, -0.24f), Vector3.UnitY, new Vector3(-0.3f, -0.2f, -1f), new Vector3(-0.3f, -0.3f, -0.7f), -1, entry.Seed + 1);
     }
 }

@@ -19,7 +19,7 @@ public enum WeaponKind
 /// name, its kind and the local poses the weapon controller eases between (relative to the weapon
 /// camera, which looks along +Z).
 /// </summary>
-public sealed record WeaponSpec(string DisplayName, string ObjectName, WeaponKind Kind, int Seed)
+public sealed record WeaponEntry(string DisplayName, string ObjectName, WeaponKind Kind, int Seed)
 {
     public bool IsRifle => Kind is WeaponKind.BoltRifle or WeaponKind.SemiAutoRifle;
 }
