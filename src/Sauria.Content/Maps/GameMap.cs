@@ -1,0 +1,36 @@
+using Sauria.Engine.Core;
+using Sauria.Engine.Rendering;
+
+namespace Sauria.Content.Maps;
+
+/// <summary>
+/// One of the game's maps: ground, scenery, the player's stand and the look, built into a world
+/// the same way every time for the same seed. Level data (paths, spawn points, areas) is laid on
+/// it by the scene that uses it.
+/// </summary>
+public abstract class GameMap
+{
+    /// <summary>The scene name the map belongs to.</summary>
+    public abstract string Name { get; }
+
+    public abstract MapLook Look { get; }
+
+    /// <summary>True for the rail stand of Sniper mode, false for the gun post of MG mode.</summary>
+    public abstract bool IsSniperMap { get; }
+
+    /// <summary>The seed the game builds this map with.</summary>
+    public abstract int Seed { get; }
+
+    public MapBuild Build(World world) => Build(world, Seed);
+
+    /// <summary>Applies the look to the scene's settings and creates every object of the map.</summary>
+    public MapBuild Build(World world, int seed)
+    {
+        Look.Apply(world.GetSystem<RenderSettings>());
+        return Create(world, seed);
+    }
+
+    protected abstract MapBuild Create(World world, int seed);
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+using Sauria.Engine.Physics;
+using Sauria.Engine.Rendering;
+using EColor = Sauria.Engine.Mathematics.Color;
+
+namespace Sauria.Content.Maps.Kit;
+
+/// <summary>
+/// Flat water at one level, only over cells where the ground dips below it (rivers, swamps), cut
+/// per terrain chunk so it is culled with the ground. The shore hides the square edges.
+/// </summary>
+public static class Water
+{
+    public static List<MeshRenderer> Build(World world, TerrainGrid grid, HeightField field, float level, EColor shallow, EColor deep, Material material, int step = 4)
+    {
+        var root = world.Create("Water");
+        var list = new List<MeshRenderer>();
+        int n = grid.ChunksPerSide;
+        int per = grid.ChunkCells / step;
+        for (int cz = 0; cz < n; cz++)
+        for (int cx = 0; cx < n; cx++)
+        {
+            var sink = new MeshSink();
+            for (int j = 0; j < per; j++)
+            for (int i = 0; i < per; i++)
+            {
+                int x0 = cx * grid.ChunkCells + i * step, z0 = cz * grid.ChunkCells + j * step;
+                float low = float.PositiveInfinity;
+                for (int b = 0; b <= step; b++)
+                for (int a = 0; a <= step; a++)
+                    low = MathF.Min(low, field[x0 + a, z0 + b] + field.Origin.Y);
+                if (low >= level) continue;
+                var p00 = new Vector3(field.Origin.X + x0 * grid.CellSize, level, field.Origin.Z + z0 * grid.CellSize);
+                float size = step * grid.CellSize;
+                var p10 = p00 + new Vector3(size, 0f, 0f);
+                var p01 = p00 + new Vector3(0f, 0f, size);
+                var p11 = p00 + new Vector3(size, 0f, size);
+                float depth = Math.Clamp((level - low) / 2f, 0f, 1f);
+                var c = EColor.Lerp(shallow, deep, depth);
+                sink.Triangle(p00, p11, p10, c);
+                sink.Triangle(p00, p01, p11, c);
+            }
+            if (sink.IsEmpty) continue;
+            var go = world.Create($"Water {cx},{cz}", root.Transform);
+            list.Add(go.AddComponent(new MeshRenderer { Mesh = sink.ToMesh($"water {cx},{cz}"), Material = material }));
+        }
+        return list;
+    }
+
+    public static Material WaterMaterial(string name) => new(name, EColor.White, ShadingKind.Transparent);
+}
