@@ -27,13 +27,12 @@ public sealed class EffectKit
         _world = world;
         Smoke = ParticlePictures.Smoke();
         Spark = ParticlePictures.Spark();
-        Droplet = ParticlePictures.Droplet();
 
         FlashMaterial = new Material("muzzle flash", Color.White, ShadingKind.Additive) { DoubleSided = true, IgnoreFog = true };
         SparkMaterial = new Material("spark", Color.White, ShadingKind.Additive) { Texture = Spark, IgnoreFog = true };
         SmokeMaterial = new Material("smoke", Color.White, ShadingKind.Transparent) { Texture = Smoke };
         BloodMaterial = new Material("blood", Color.White, ShadingKind.Transparent) { RenderQueue = Material.TransparentQueue - 10 };
-        SprayMaterial = new Material("blood spray", new Color(0.45f, 0.02f, 0.02f), ShadingKind.Transparent) { Texture = Droplet };
+        SprayMaterial = new Material("blood spray", Color.White, ShadingKind.Transparent) { Texture = Smoke };
         BrassMaterial = new Material("brass", Color.White);
 
         CaseMesh = BulletModel.Case();
@@ -48,7 +47,6 @@ public sealed class EffectKit
 
     public Texture Smoke { get; }
     public Texture Spark { get; }
-    public Texture Droplet { get; }
 
     public Material FlashMaterial { get; }
     public Material SparkMaterial { get; }
@@ -159,9 +157,10 @@ public sealed class EffectKit
         spray.AddComponent(new ParticleEmitter
         {
             Rate = 0f, PlayOnAwake = false, BurstOnEnable = 14, MaxParticles = 30,
-            Lifetime = 0.55f, LifetimeRandomness = 0.3f, Speed = 2.2f, SpeedRandomness = 0.5f, Spread = 45f, Gravity = 1f, Drag = 0.5f,
-            StartSize = 0.07f, EndSize = 0.03f,
-            ColorOverLife = new[] { new Color(0.55f, 0.03f, 0.03f, 0.95f), new Color(0.4f, 0.02f, 0.02f, 0.8f), new Color(0.3f, 0.01f, 0.01f, 0f) },
+            Lifetime = 0.5f, LifetimeRandomness = 0.3f, Speed = 2.2f, SpeedRandomness = 0.5f, Spread = 45f, Gravity = 1f, Drag = 1.2f,
+            StartSize = 0.05f, EndSize = 0.13f,
+            // A bright mist that spreads and thins, so a hit reads through the scope at a hundred metres.
+            ColorOverLife = new[] { new Color(0.7f, 0.06f, 0.05f, 0.85f), new Color(0.55f, 0.04f, 0.04f, 0.45f), new Color(0.4f, 0.02f, 0.02f, 0f) },
             Material = SprayMaterial,
         });
         return go;

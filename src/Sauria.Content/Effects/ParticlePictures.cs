@@ -47,20 +47,4 @@ public static class ParticlePictures
         t.MarkChanged();
         return t;
     }
-
-    /// <summary>A round drop with a soft edge (blood spray).</summary>
-    public static Texture Droplet(int size = 32)
-    {
-        var t = new Texture(size, size, "droplet");
-        float h = size * 0.5f;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float r = new Vector2((x + 0.5f - h) / h, (y + 0.5f - h) / h).Length();
-            float a = Math.Clamp((0.8f - r) / 0.25f, 0f, 1f);
-            t[x, y] = new EColor(1f, 1f, 1f, a);
-        }
-        t.MarkChanged();
-        return t;
-    }
 }

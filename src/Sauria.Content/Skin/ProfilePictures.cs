@@ -54,7 +54,10 @@ public static class ProfilePictures
             _clip = Shape.Circle(c, 44f * _k);
         }
 
-        public Vector2 P(float x, float y) => new Vector2(x, y) * _k;
+        /// <summary>Moves everything drawn after it (in frame units), to fit a figure inside the disc.</summary>
+        public Vector2 Shift { get; set; }
+
+        public Vector2 P(float x, float y) => (new Vector2(x, y) + Shift) * _k;
         public float S(float v) => v * _k;
 
         public Shape Poly(params float[] xy)
@@ -135,22 +138,28 @@ public static class ProfilePictures
 
     private static void Triceratops(Portrait a)
     {
-        // The frill behind, with its scalloped rim.
-        var frill = a.Circle(38, 46, 30);
-        a.Ink(frill, a.Down(16, 76, H("#E08A3A"), H("#A0521E")), 2f);
-        for (int i = 0; i < 9; i++)
+        a.Shift = new Vector2(-7f, 0f);
+        // The frill fanned out behind the head, with a pale rim and knobs along its edge.
+        var frill = a.Circle(36, 46, 31);
+        a.Ink(frill, a.Down(15, 77, H("#F2A24A"), H("#B0561E")), 2f);
+        a.Flat(a.Circle(36, 46, 31).Subtract(a.Circle(36, 46, 26)), H("#FFD9A0", 0.55f));
+        for (int i = 0; i < 10; i++)
         {
-            float ang = MathF.PI * (0.62f + i * 0.16f);
-            a.Flat(a.Circle(38 + MathF.Cos(ang) * 25f, 46 + MathF.Sin(ang) * 25f, 3f), H("#6A2E12"));
+            float ang = MathF.PI * (0.55f + i * 0.15f);
+            a.Ink(a.Circle(36 + MathF.Cos(ang) * 31f, 46 + MathF.Sin(ang) * 31f, 2.6f), H("#FFE6BC"), 1f);
         }
-        var head = a.Poly(32, 102, 34, 74, 42, 54, 56, 44, 70, 46, 82, 54, 94, 64, 90, 70, 80, 72, 68, 78, 56, 84, 54, 102);
-        a.Ink(head, a.Down(40, 90, H("#C9B08A"), H("#8A6E4E")), 2f);
-        a.Ink(a.Poly(86, 62, 96, 66, 90, 72, 82, 70), H("#4A3A2A"), 1f);
-        // Two long brow horns and a short nose horn.
-        a.Ink(a.Poly(58, 46, 64, 44, 90, 16), H("#F4EBD0"), 1.4f);
-        a.Ink(a.Poly(50, 47, 56, 44, 74, 12), H("#E4DAC0"), 1.4f);
-        a.Ink(a.Poly(78, 54, 84, 58, 88, 42), H("#F4EBD0"), 1.4f);
-        a.Eye(62f, 56f, 3.6f, H("#6A3A14"));
+        foreach (var (x, y) in new[] { (24f, 30f), (18f, 46f), (28f, 22f) })
+            a.Flat(a.Oval(x, y, 3.4f, 2.4f), H("#7A3414", 0.8f));
+        var head = a.Poly(30, 102, 31, 78, 38, 62, 50, 52, 64, 51, 76, 56, 86, 62, 92, 70, 90, 77, 80, 79, 66, 85, 54, 92, 52, 102);
+        a.Ink(head, a.Down(48, 96, H("#C9B486"), H("#7E6A48")), 2f);
+        a.Flat(a.Poly(54, 92, 66, 85, 80, 79, 90, 77, 84, 82, 66, 90, 56, 102, 52, 102), H("#E8DCB8"));
+        // Hooked beak, nose horn and the two long brow horns.
+        a.Ink(a.Poly(84, 61, 96, 67, 97, 73, 92, 79, 86, 75), H("#4A4038"), 1.2f);
+        a.Ink(a.Poly(76, 57, 83, 60, 86, 43), H("#F6EEDA"), 1.3f);
+        a.Ink(a.Poly(54, 53, 60, 51, 80, 17), H("#E6DCC2"), 1.3f);
+        a.Ink(a.Poly(60, 52, 67, 52, 92, 22), H("#F6EEDA"), 1.3f);
+        a.Eye(64f, 61f, 3.4f, H("#6A3A14"));
+        a.Flat(a.Line(2.2f, 58, 56.5f, 70, 57.5f), H("#5A4A30"));
     }
 
     private static void Raptor(Portrait a)
@@ -220,26 +229,28 @@ public static class ProfilePictures
 
     private static void Parasaur(Portrait a)
     {
-        // The long hollow crest sweeping back.
-        a.Ink(a.Line(10f, 62, 44, 44, 30, 22, 22, 12, 22), a.Down(16, 46, H("#F6C26A"), H("#D9883A")), 2f);
+        // The long hollow crest sweeping back, pale against the red.
+        a.Ink(a.Line(10f, 62, 44, 44, 30, 24, 23, 14, 24), a.Down(16, 46, H("#FFF2C4"), H("#F0C46A")), 2.2f);
+        a.Flat(a.Line(2.4f, 58, 41, 44, 31, 26, 25), H("#D98A3A", 0.7f));
         var head = a.Poly(30, 102, 33, 74, 42, 56, 56, 44, 70, 44, 80, 52, 92, 60, 95, 65, 90, 68, 76, 68, 62, 72, 56, 102);
-        a.Ink(head, a.Down(40, 96, H("#E6D2A0"), H("#A88A5A")), 2f);
-        a.Flat(a.Poly(62, 72, 76, 68, 90, 68, 86, 72, 66, 76, 58, 102, 52, 102), H("#F4ECD2"));
+        a.Ink(head, a.Down(40, 96, H("#8FB062"), H("#4E6E34")), 2f);
+        a.Flat(a.Poly(62, 72, 76, 68, 90, 68, 86, 72, 66, 76, 58, 102, 52, 102), H("#E4E6B8"));
         a.Flat(a.Line(1.6f, 66, 69, 80, 66.5f, 94, 64.5f), H("#2A1A10"));
         foreach (var (x0, y0, x1, y1) in new[] { (40f, 62f, 46f, 72f), (36f, 74f, 42f, 84f), (48f, 52f, 54f, 60f) })
-            a.Flat(a.Line(3f, x0, y0, x1, y1), H("#8A6A3A", 0.7f));
+            a.Flat(a.Line(3f, x0, y0, x1, y1), H("#35501F", 0.8f));
         a.Eye(66f, 53f, 3.6f, H("#6A3A14"));
         a.Flat(a.Oval(88, 61, 1.8f, 1.2f), H("#1A1410"));
     }
 
     private static void Pteranodon(Portrait a)
     {
-        // Neck, then the head with its backswept crest and long beak.
-        a.Ink(a.Poly(38, 62, 50, 62, 52, 102, 30, 102), a.Down(60, 100, H("#E8E4DA"), H("#A8A49A")), 2f);
-        a.Ink(a.Poly(44, 48, 26, 30, 8, 22, 30, 44, 36, 56), a.Down(22, 56, H("#C8463A"), H("#8A2A22")), 2f);
-        a.Ink(a.Poly(42, 48, 58, 49, 96, 56, 58, 62, 40, 62), a.Down(48, 62, H("#F6C65A"), H("#D98A2A")), 2f);
-        a.Ink(a.Circle(43, 55, 10), a.Down(44, 66, H("#F2EEE6"), H("#BDB8AC")), 2f);
-        a.Flat(a.Line(1.4f, 52, 56, 72, 57, 94, 56.2f), H("#6A3A14"));
-        a.Eye(46f, 52f, 3.2f, H("#3A2A14"));
+        // Neck, the long backswept crest, then the head running into its long beak.
+        a.Ink(a.Poly(34, 60, 48, 62, 54, 102, 26, 102), a.Down(60, 100, H("#E8E4DA"), H("#A8A49A")), 2f);
+        a.Ink(a.Poly(40, 50, 14, 20, 6, 22, 28, 52, 36, 58), a.Down(20, 56, H("#D4503E"), H("#8A2A22")), 2f);
+        a.Ink(a.Poly(26, 58, 32, 50, 46, 47, 62, 50, 97, 57, 62, 61, 46, 65, 32, 65), a.Down(46, 66, H("#F4F0E8"), H("#BDB8AC")), 2f);
+        a.Flat(a.Poly(58, 50.5f, 97, 57, 58, 60.5f), H("#F2B84A"));
+        a.Flat(a.Poly(78, 54.4f, 97, 57, 78, 58.6f), H("#D97A2A"));
+        a.Flat(a.Line(1.3f, 50, 57, 72, 57.4f, 95, 57), H("#6A3A14"));
+        a.Eye(42f, 54f, 3.2f, H("#3A2A14"));
     }
 }

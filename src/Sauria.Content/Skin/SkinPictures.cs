@@ -98,7 +98,7 @@ public static class SkinPictures
         cv.Fill(Shape.Circle(c + V(0, 2.5f), r), H("#000000", 0.35f));
         cv.Fill(Shape.Circle(c, r), H("#4A5868"));
         cv.Fill(Shape.Circle(c, r - 2.5f), Canvas.Radial(c - V(r * 0.35f, r * 0.45f), r * 1.6f, H("#FFFFFF"), H("#B8C4D0")));
-        cv.Fill(Shape.Circle(c, r * 0.32f), Canvas.Linear(c - V(0, r * 0.3f), c + V(0, r * 0.3f), H("#9AA8B6"), H("#E8EEF4")));
+        cv.Fill(Shape.Ring(c, r * 0.42f, 2f), H("#8796A6", 0.6f));
         return cv.ToTexture("slider knob");
     }
 

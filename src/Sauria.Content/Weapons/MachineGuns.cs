@@ -86,9 +86,9 @@ internal static class MachineGuns
         // The feed cover over the front of the receiver, hinged at its front end: it opens rear edge up.
         var coverPivot = new Vector3(0f, 0.034f, 0.17f);
         var cover = rig.Part(P.Cover, coverPivot);
-        Beam(cover, new Section[] { new(-0.05f, 0.032f, 0.029f, 0.011f, 0.003f), new(0.17f, 0.032f, 0.029f, 0.01f, 0.003f) }, metal, 0.2f, 12);
-        cover.Box(new Vector3(0f, 0.046f, -0.03f), new Vector3(0.012f, 0.01f, 0.012f), Black);
-        cover.Box(new Vector3(-0.026f, 0.036f, -0.035f), new Vector3(0.012f, 0.006f, 0.022f), Black);
+        Beam(cover, new Section[] { new(0.02f, 0.032f, 0.029f, 0.011f, 0.003f), new(0.17f, 0.032f, 0.029f, 0.01f, 0.003f) }, metal, 0.2f, 12);
+        cover.Box(new Vector3(0f, 0.046f, 0.04f), new Vector3(0.012f, 0.01f, 0.012f), Black);
+        cover.Box(new Vector3(-0.026f, 0.036f, 0.035f), new Vector3(0.012f, 0.006f, 0.022f), Black);
         body.Box(new Vector3(0f, 0.036f, -0.11f), new Vector3(0.01f, 0.014f, 0.012f), Black);
 
         // Ammunition box: drab steel can with a lid, a latch and a carry handle.

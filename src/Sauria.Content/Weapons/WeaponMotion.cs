@@ -134,12 +134,21 @@ internal static class WeaponMotion
         var m = d.Motion;
         var rig = d.Rig;
         float tilt = Hold(u, 0f, 0.12f, 0.85f, 0.98f);
-        // Right side up: the feed tray on top turns toward the eye.
-        p.Turn(P.Gun, 4f * tilt, -5f * tilt, 14f * tilt);
-        p.Move(P.Gun, new Vector3(-0.03f, 0.04f, -0.04f) * tilt);
-
         bool cover = rig.Has(P.Cover);
-        if (cover) p.Turn(P.Cover, 70f * Hold(u, 0.1f, 0.2f, swapBox ? 0.7f : 0.62f, swapBox ? 0.77f : 0.7f));
+        if (cover)
+        {
+            // Right side up: the feed tray on top turns toward the eye.
+            p.Turn(P.Gun, 4f * tilt, -5f * tilt, 14f * tilt);
+            p.Move(P.Gun, new Vector3(-0.03f, 0.04f, -0.04f) * tilt);
+        }
+        else
+        {
+            // Rolled over so the box slung underneath comes into view.
+            p.Turn(P.Gun, -6f * tilt, -4f * tilt, -30f * tilt);
+            p.Move(P.Gun, new Vector3(-0.05f, 0.07f, -0.02f) * tilt);
+        }
+
+        if (cover) p.Turn(P.Cover, 60f * Hold(u, 0.1f, 0.2f, swapBox ? 0.7f : 0.62f, swapBox ? 0.77f : 0.7f));
 
         var left = d.LeftHand.Centre;
         var boxAt = rig.Has(P.Clip) ? rig.PivotOf(P.Clip) + new Vector3(0.01f, 0.03f, 0f) : left;
