@@ -47,7 +47,7 @@ public static class FlashMeshes
                     Flame(b, new Vector3(0f, 0f, -size * 0.35f), Vector3.Normalize(new Vector3(sx, 0f, 0.3f)), size * 1.7f, size * 0.7f);
                 break;
             case FlashStyle.Suppressed:
-                Star(b, Vector3.Zero, size * 0.95f, 6, 0.6f, 13, dim: 0.35f);
+                Star(b, Vector3.Zero, size * 0.95f, 6, 0.6f, 13, dim: 0.45f);
                 break;
             case FlashStyle.Rotary:
                 for (int k = 0; k < 3; k++)
