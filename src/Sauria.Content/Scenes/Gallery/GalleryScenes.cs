@@ -1,6 +1,6 @@
 using Sauria.Content.Art.Dinos;
 using Sauria.Content.Art.Maps;
-using Sauria.Content.Art.Weapons;
+using Sauria.Content.Weapons;
 using Sauria.Engine.Core;
 using Sauria.Engine.Scenes;
 
@@ -33,8 +33,8 @@ public static class GalleryScenes
             Add("map-" + Slug(map.Name), w => MapView.FromStand(w, map));
             Add("flyover-" + Slug(map.Name), w => MapView.Flying(w, map));
         }
-        foreach (var weapon in WeaponBuilder.All)
-            Add("weapon-" + Slug(weapon.DisplayName), w => WeaponView.Build(w, weapon));
+        foreach (var weapon in WeaponCatalog.Names)
+            Add("weapon-" + Slug(weapon), w => WeaponView.Build(w, weapon));
         foreach (var species in DinoCatalog.AllSpecies)
         {
             Add("scope-" + species.Key, w => ScopeView.Build(w, species, infrared: false));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Art.Maps;
-using Sauria.Content.Art.Weapons;
 using Sauria.Content.Ui;
+using Sauria.Content.Weapons;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
@@ -14,29 +14,31 @@ namespace Sauria.Content.Scenes.Gallery;
 /// <summary>One weapon held in first person on the jungle stand, cycling through its clips.</summary>
 internal static class WeaponView
 {
-    public static void Build(World world, WeaponEntry entry)
+    private const int WeaponLayer = 8;
+
+    public static void Build(World world, string weaponName)
     {
         var main = MapView.FromStand(world, MapCatalog.ByName("Jungle"));
+        var weapon = new WeaponCatalog(world)[weaponName];
 
         // The weapon has its own camera over the world, so it never sinks into scenery.
-        var weaponCamGo = world.Create("Weapon Camera", main.Transform);
-        var model = WeaponBuilder.Build(world, entry);
-        weaponCamGo.AddComponent(new Camera { FieldOfView = model.Poses.WeaponFov, NearClip = 0.02f, FarClip = 10f, Depth = 1, ClearToSky = false, CullingMask = 1 << WeaponLayer });
+        var weaponCam = world.Create("Weapon Camera", main.Transform);
+        weaponCam.AddComponent(new Camera
+        {
+            FieldOfView = weapon.Poses.WeaponFieldOfView, NearClip = weapon.Poses.NearClip, FarClip = 10f,
+            Depth = 1, ClearToSky = false, CullingMask = 1 << WeaponLayer,
+        });
         main.CullingMask &= ~(1 << WeaponLayer);
 
-        var gun = world.Instantiate(model.Root, Vector3.Zero, Quaternion.Identity, weaponCamGo.Transform);
-        gun.Transform.LocalPosition = model.Poses.Normal;
-        gun.Transform.LocalRotation = Quaternion.Identity;
+        var gun = world.Instantiate(weapon.Template, Vector3.Zero, Quaternion.Identity, weaponCam.Transform);
+        gun.Transform.LocalPosition = weapon.Poses.Normal;
         SetLayer(gun, WeaponLayer);
-        var clips = gun.AddComponent<ClipPlayer>();
-        foreach (var clip in model.Clips.Values) clips.Clips.Add(clip);
 
         var canvas = UiBuilder.Canvas(world, "WeaponCanvas").Transform;
         var label = UiBuilder.Label(world, "WeaponName", canvas, new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(600, 70), "", 26, Color.White, TextAlign.UpperLeft);
-        gun.AddComponent(new ClipCycler { ClipLabel = label, Title = $"{entry.DisplayName.ToUpperInvariant()}  ({model.Triangles} triangles)" });
+        if (gun.GetComponent<ClipPlayer>() != null)
+            gun.AddComponent(new ClipCycler { ClipLabel = label, Title = $"{weapon.Name.ToUpperInvariant()}  ({weapon.Triangles} triangles)" });
     }
-
-    private const int WeaponLayer = 8;
 
     private static void SetLayer(GameObject go, int layer)
     {
