@@ -135,7 +135,7 @@ public sealed class MGBossArenaMap : MGMap
         }
 
         var lava = new Material(Name + " lava", Color.White, ShadingKind.Unlit);
-        map.Renderers.AddRange(Water.Build(map.World, map.Grid, map.Field, LavaLevel, new Color(1f, 0.55f, 0.12f), new Color(1f, 0.3f, 0.05f), lava));
+        map.AddWater(LavaLevel, new Color(1f, 0.55f, 0.12f), new Color(1f, 0.3f, 0.05f), lava);
 
         var far = H("#2E2424");
         var farTop = H("#4A3030");

@@ -37,6 +37,11 @@ public sealed class MapAssembly
     /// <summary>Where the player looks from (x, z): ground near it is drawn truer, scenery stops at <see cref="Reach"/> from it.</summary>
     public Vector2 Focus { get; init; }
 
+    private ChunkClusters? _clusters;
+
+    /// <summary>How chunks are grouped into renderers: one by one round the focus, in blocks farther out.</summary>
+    public ChunkClusters Clusters => _clusters ??= new ChunkClusters(Grid, Focus);
+
     /// <summary>Scenery beyond this distance from <see cref="Focus"/> is lost in the fog: none is placed there.</summary>
     public float Reach { get; init; } = float.PositiveInfinity;
 
@@ -59,7 +64,7 @@ public sealed class MapAssembly
 
     public TerrainPieces BuildGround(GroundPaint paint)
     {
-        Terrain = TerrainKit.Build(World, Grid, Field, paint, GroundMaterial, Seed, GroundTolerance);
+        Terrain = TerrainKit.Build(World, Grid, Field, paint, GroundMaterial, Seed, GroundTolerance, Clusters);
         Renderers.AddRange(Terrain.Chunks);
         return Terrain;
     }
@@ -95,10 +100,10 @@ public sealed class MapAssembly
         => Scenery.Add(Settle(new PropPlacement(model, OnGround(x, z, -sink), yawDegrees, scale, tint ?? EColor.White), sink));
 
     public void FinishScenery(float lodDistance = 75f)
-        => Renderers.AddRange(Scenery.Build(World, SolidMaterial, LeafMaterial, lodDistance));
+        => Renderers.AddRange(Scenery.Build(World, SolidMaterial, LeafMaterial, lodDistance, Clusters));
 
-    public void AddWater(float level, EColor shallow, EColor deep)
-        => Renderers.AddRange(Water.Build(World, Grid, Field, level, shallow, deep, Water.WaterMaterial(Name + " water")));
+    public void AddWater(float level, EColor shallow, EColor deep, Material? material = null)
+        => Renderers.AddRange(Water.Build(World, Grid, Field, level, shallow, deep, material ?? Water.WaterMaterial(Name + " water"), Clusters));
 
     public void AddBackdrop(float[] radii, Func<float, int, float> height, GroundPaint paint)
         => Renderers.AddRange(Backdrop.Build(World, Grid.Centre, radii, height, paint, new Material(Name + " backdrop", EColor.White)));

@@ -21,23 +21,20 @@ public sealed class SceneryBuilder
 
     public void AddRange(IEnumerable<PropPlacement> ps) => _placements.AddRange(ps);
 
-    /// <summary>Creates the renderers under a "Scenery" object; returns them.</summary>
-    public List<MeshRenderer> Build(World world, Material solid, Material leaves, float lodDistance)
+    /// <summary>Creates the renderers under a "Scenery" object, one solid and one leafy per cluster of chunks; returns them.</summary>
+    public List<MeshRenderer> Build(World world, Material solid, Material leaves, float lodDistance, ChunkClusters? clusters = null)
     {
-        int n = _grid.ChunksPerSide;
-        var cells = new List<PropPlacement>?[n * n];
+        clusters ??= ChunkClusters.Single(_grid);
+        var cells = new List<PropPlacement>?[clusters.All.Count];
         foreach (var p in _placements)
-        {
-            var (cx, cz) = _grid.ChunkOf(p.Position.X, p.Position.Z);
-            (cells[cz * n + cx] ??= new List<PropPlacement>()).Add(p);
-        }
+            (cells[clusters.IndexAt(p.Position.X, p.Position.Z)] ??= new List<PropPlacement>()).Add(p);
         var root = world.Create("Scenery");
         var renderers = new List<MeshRenderer>();
-        for (int cz = 0; cz < n; cz++)
-        for (int cx = 0; cx < n; cx++)
+        for (int k = 0; k < cells.Length; k++)
         {
-            var list = cells[cz * n + cx];
+            var list = cells[k];
             if (list == null) continue;
+            string label = clusters.All[k].Label;
             var nearSolid = new MeshSink();
             var farSolid = new MeshSink();
             var nearLeaves = new MeshSink();
@@ -50,8 +47,8 @@ public sealed class SceneryBuilder
                 if (p.Model.NearLeaves is { } c) nearLeaves.Add(c, m, p.Tint);
                 if (p.Model.FarLeaves is { } d) farLeaves.Add(d, m, p.Tint);
             }
-            Emit(world, root, $"Scenery {cx},{cz}", nearSolid, farSolid, solid, lodDistance, renderers);
-            Emit(world, root, $"Foliage {cx},{cz}", nearLeaves, farLeaves, leaves, lodDistance, renderers);
+            Emit(world, root, $"Scenery {label}", nearSolid, farSolid, solid, lodDistance, renderers);
+            Emit(world, root, $"Foliage {label}", nearLeaves, farLeaves, leaves, lodDistance, renderers);
         }
         return renderers;
     }

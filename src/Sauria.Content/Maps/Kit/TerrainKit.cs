@@ -36,14 +36,17 @@ public sealed record TerrainGrid(float MinX, float MinZ, int Cells, float CellSi
         => x >= MinX + margin && x <= MaxX - margin && z >= MinZ + margin && z <= MaxZ - margin;
 }
 
-/// <summary>A map's ground as built: the object tagged "Terrain", its collider and field, and one renderer per chunk.</summary>
+/// <summary>A map's ground as built: the object tagged "Terrain", its collider and field, and one renderer per chunk cluster.</summary>
 public sealed class TerrainPieces
 {
     public required GameObject Root { get; init; }
     public required TerrainCollider Collider { get; init; }
     public required HeightField Field { get; init; }
     public required TerrainGrid Grid { get; init; }
+    /// <summary>One renderer per cluster, in the order of <see cref="Clusters"/>.</summary>
     public required IReadOnlyList<MeshRenderer> Chunks { get; init; }
+
+    public required ChunkClusters Clusters { get; init; }
 
     /// <summary>The sample step of each chunk's coarse mesh (row by row, x fastest).</summary>
     public required IReadOnlyList<int> CoarseSteps { get; init; }
@@ -52,7 +55,7 @@ public sealed class TerrainPieces
     public float DrawnHeight(float x, float z, Vector3 eye)
     {
         var (cx, cz) = Grid.ChunkOf(x, z);
-        var r = Chunks[cz * Grid.ChunksPerSide + cx];
+        var r = Chunks[Clusters.IndexOf(cx, cz)];
         if (r.MeshForDistance(Vector3.Distance(eye, r.WorldBounds.Center)) == r.Mesh) return Field.SampleHeight(x, z);
         int step = CoarseSteps[cz * Grid.ChunksPerSide + cx];
         float lx = (x - Grid.MinX) / Grid.CellSize - cx * Grid.ChunkCells, lz = (z - Grid.MinZ) / Grid.CellSize - cz * Grid.ChunkCells;
@@ -91,28 +94,39 @@ public static class TerrainKit
     /// scope, large on far hills under haze. A chunk takes the coarsest step that keeps within it everywhere.
     /// </summary>
     public static TerrainPieces Build(World world, TerrainGrid grid, HeightField field, GroundPaint paint, Material material, int seed,
-        Func<float, float, float>? tolerance = null)
+        Func<float, float, float>? tolerance = null, ChunkClusters? clusters = null)
     {
+        clusters ??= ChunkClusters.Single(grid);
         var root = world.Create("Terrain");
         root.Tag = TerrainTag;
         var collider = root.AddComponent(new TerrainCollider { HeightField = field });
-        var chunks = new List<MeshRenderer>();
-        var steps = new List<int>();
         int n = grid.ChunksPerSide;
-        for (int cz = 0; cz < n; cz++)
-        for (int cx = 0; cx < n; cx++)
+        var steps = new int[n * n];
+        var chunks = new List<MeshRenderer>();
+        foreach (var cluster in clusters.All)
         {
-            int x0 = cx * grid.ChunkCells, z0 = cz * grid.ChunkCells;
-            var near = ChunkMesh(field, x0, z0, grid.ChunkCells, 1, paint, seed, 0f, $"ground {cx},{cz}");
-            int step = grid.FarStep;
-            while (step > 2 && tolerance != null && !WithinTolerance(field, x0, z0, grid.ChunkCells, step, tolerance)) step /= 2;
-            float error = CoarseError(field, x0, z0, grid.ChunkCells, step);
-            steps.Add(step);
-            var far = ChunkMesh(field, x0, z0, grid.ChunkCells, step, paint, seed, error + 0.6f, $"ground far {cx},{cz}");
-            var go = world.Create($"Ground {cx},{cz}", root.Transform);
-            chunks.Add(go.AddComponent(new MeshRenderer { Mesh = near, FarMesh = far, LodDistance = grid.LodDistance, Material = material }));
+            var near = new MeshSink();
+            var far = new MeshSink();
+            foreach (var (cx, cz) in cluster.Chunks(n))
+            {
+                int x0 = cx * grid.ChunkCells, z0 = cz * grid.ChunkCells;
+                near.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, 1, paint, seed, 0f, ""), Matrix4x4.Identity, EColor.White);
+                int step = grid.FarStep;
+                while (step > 2 && tolerance != null && !WithinTolerance(field, x0, z0, grid.ChunkCells, step, tolerance)) step /= 2;
+                steps[cz * n + cx] = step;
+                float error = CoarseError(field, x0, z0, grid.ChunkCells, step);
+                far.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, step, paint, seed, error + 0.6f, ""), Matrix4x4.Identity, EColor.White);
+            }
+            var go = world.Create($"Ground {cluster.Label}", root.Transform);
+            chunks.Add(go.AddComponent(new MeshRenderer
+            {
+                Mesh = near.ToMesh($"ground {cluster.Label}"),
+                FarMesh = far.ToMesh($"ground far {cluster.Label}"),
+                LodDistance = grid.LodDistance,
+                Material = material,
+            }));
         }
-        return new TerrainPieces { Root = root, Collider = collider, Field = field, Grid = grid, Chunks = chunks, CoarseSteps = steps };
+        return new TerrainPieces { Root = root, Collider = collider, Field = field, Grid = grid, Chunks = chunks, Clusters = clusters, CoarseSteps = steps };
     }
 
     /// <summary>

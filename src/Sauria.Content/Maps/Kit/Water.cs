@@ -12,16 +12,18 @@ namespace Sauria.Content.Maps.Kit;
 /// </summary>
 public static class Water
 {
-    public static List<MeshRenderer> Build(World world, TerrainGrid grid, HeightField field, float level, EColor shallow, EColor deep, Material material, int step = 4)
+    public static List<MeshRenderer> Build(World world, TerrainGrid grid, HeightField field, float level, EColor shallow, EColor deep, Material material,
+        ChunkClusters? clusters = null, int step = 4)
     {
+        clusters ??= ChunkClusters.Single(grid);
         var root = world.Create("Water");
         var list = new List<MeshRenderer>();
         int n = grid.ChunksPerSide;
         int per = grid.ChunkCells / step;
-        for (int cz = 0; cz < n; cz++)
-        for (int cx = 0; cx < n; cx++)
+        foreach (var cluster in clusters.All)
         {
             var sink = new MeshSink();
+            foreach (var (cx, cz) in cluster.Chunks(n))
             for (int j = 0; j < per; j++)
             for (int i = 0; i < per; i++)
             {
@@ -42,8 +44,8 @@ public static class Water
                 sink.Triangle(p00, p01, p11, c);
             }
             if (sink.IsEmpty) continue;
-            var go = world.Create($"Water {cx},{cz}", root.Transform);
-            list.Add(go.AddComponent(new MeshRenderer { Mesh = sink.ToMesh($"water {cx},{cz}"), Material = material }));
+            var go = world.Create($"Water {cluster.Label}", root.Transform);
+            list.Add(go.AddComponent(new MeshRenderer { Mesh = sink.ToMesh($"water {cluster.Label}"), Material = material }));
         }
         return list;
     }
