@@ -52,9 +52,13 @@ public static unsafe class RenderBench
     }
 
     /// <summary>
-    /// The same comparison on a real scene (by number or name, e.g. "testrange"): the engine's frame is
-    /// World.Step plus the scene renderer; "engine+ui" adds the interface; "bare" draws the scene's meshes
-    /// where they stand with raylib alone.
+    /// The same comparison on a real scene (by number or name, e.g. "testrange"). The modes run in
+    /// turns of a few dozen frames each, so a busy machine slows them all alike:
+    /// "bare" draws every mesh of the scene at full detail with raylib alone (clear, BeginMode3D, DrawMesh
+    /// with the default material, once per material); "bare, what the engine drew" does the same for only
+    /// what the engine's camera pass kept, at the engine's level of detail; "engine" is World.Step plus
+    /// the scene renderer (which also draws the sky), and "engine draw" the renderer's part of it alone;
+    /// "engine+ui" adds the interface.
     /// </summary>
     public static int RunScene(string[] args)
     {
@@ -76,15 +80,93 @@ public static unsafe class RenderBench
             Sauria.Content.Scenes.SceneCatalog.RegisterAll(world);
             world.Scenes.LoadNow(world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}"));
             for (int i = 0; i < 30; i++) world.Step(1f / 60f);
-            var bare = Bare(world, frames);
-            var (engine, stats) = Engine(world, frames);
-            var bareSame = Bare(world, frames, asEngineSaw: true);
-            var withUi = EngineWithInterface(world, frames);
+
+            using var bareAll = new BareDrawer(world, asEngineSaw: false);
+            using var bareSame = new BareDrawer(world, asEngineSaw: true);
+            using var renderer = new SceneRenderer(world.Log);
+            using var ui = new Sauria.Desktop.UI.UiRenderer(world.Log);
+            FrameStats bare = new(), same = new(), engine = new(), engineDraw = new(), withUi = new();
+            // Processor time of all the process's threads (the software renderer's too): less moved by
+            // other work on the machine than the wall clock, so small differences show.
+            var cpu = new double[4];
+            var process = Process.GetCurrentProcess();
+            double CpuMs()
+            {
+                process.Refresh();
+                return process.TotalProcessorTime.TotalMilliseconds;
+            }
+            long allocated = 0;
+            int engineFrames = 0, gen0 = 0;
+
+            void Turn(int n, bool record)
+            {
+                var sw = new Stopwatch();
+                double c0 = CpuMs();
+                for (int f = 0; f < n; f++)
+                {
+                    sw.Restart();
+                    bareAll.Frame();
+                    if (record) bare.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                double c1 = CpuMs();
+                for (int f = 0; f < n; f++)
+                {
+                    sw.Restart();
+                    bareSame.Frame();
+                    if (record) same.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                double c2 = CpuMs();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                int collections = GC.CollectionCount(0);
+                for (int f = 0; f < n; f++)
+                {
+                    sw.Restart();
+                    world.Step(1f / 60f);
+                    double step = sw.Elapsed.TotalMilliseconds;
+                    Raylib.BeginDrawing();
+                    renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Raylib.EndDrawing();
+                    double total = sw.Elapsed.TotalMilliseconds;
+                    if (!record) continue;
+                    engine.Add(total);
+                    engineDraw.Add(total - step);
+                }
+                double c3 = CpuMs();
+                if (record)
+                {
+                    cpu[0] += c1 - c0;
+                    cpu[1] += c2 - c1;
+                    cpu[2] += c3 - c2;
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                    gen0 += GC.CollectionCount(0) - collections;
+                    engineFrames += n;
+                }
+                for (int f = 0; f < n; f++)
+                {
+                    sw.Restart();
+                    world.Step(1f / 60f);
+                    Raylib.BeginDrawing();
+                    renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.GetTargetTexture);
+                    Raylib.EndDrawing();
+                    if (record) withUi.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                if (record) cpu[3] += CpuMs() - c3;
+            }
+
+            Turn(30, record: false);
+            const int turn = 50;
+            for (int done = 0; done < frames; done += turn) Turn(Math.Min(turn, frames - done), record: true);
+
             Console.WriteLine($"scene {scene} bare, every mesh at full detail:        {bare}");
-            Console.WriteLine($"scene {scene} bare, what the engine drew at its LOD:  {bareSame}");
-            Console.WriteLine($"scene {scene} engine:    {engine}  ({engine.Median / bare.Median:F2}x the first, {engine.Median / bareSame.Median:F2}x the second)");
-            Console.WriteLine($"scene {scene} engine+ui: {withUi}");
-            Console.WriteLine($"scene {scene} last frame: {stats}");
+            Console.WriteLine($"scene {scene} bare, what the engine drew at its LOD:  {same}");
+            Console.WriteLine($"scene {scene} engine:      {engine}  ({engine.Median / bare.Median:F2}x the first, {engine.Median / same.Median:F2}x the second)");
+            Console.WriteLine($"scene {scene} engine draw: {engineDraw}  ({engineDraw.Median / same.Median:F2}x the second; the step left out)");
+            Console.WriteLine($"scene {scene} engine+ui:   {withUi}");
+            Console.WriteLine($"scene {scene} last frame: {renderer.LastFrame}; bare drew {bareSame.LastDraws} meshes of {bareSame.LastTriangles} triangles");
+            double Cpu(int i) => cpu[i] / Math.Max(engineFrames, 1);
+            Console.WriteLine($"scene {scene} processor ms a frame, all threads: bare {Cpu(0):F2}, bare as the engine saw {Cpu(1):F2}, engine {Cpu(2):F2} ({Cpu(2) / Cpu(1):F2}x), engine+ui {Cpu(3):F2}");
+            Console.WriteLine($"scene {scene} engine allocations: {allocated / Math.Max(engineFrames, 1)} bytes a frame, {gen0} gen-0 collections in {engineFrames} frames");
         }
         finally
         {
@@ -93,23 +175,74 @@ public static unsafe class RenderBench
         return 0;
     }
 
-    private static FrameStats EngineWithInterface(World world, int frames)
+    /// <summary>
+    /// Raylib alone, drawing a world's meshes where they stand. With <c>asEngineSaw</c> it draws only what
+    /// the engine's camera pass kept (as it stands after the world's last step), at the same level of
+    /// detail, so the difference to the engine is the engine's own cost (shading, sky, fog, sorting).
+    /// </summary>
+    private sealed class BareDrawer : IDisposable
     {
-        using var renderer = new SceneRenderer(world.Log);
-        using var ui = new Sauria.Desktop.UI.UiRenderer(world.Log);
-        var stats = new FrameStats();
-        var sw = new Stopwatch();
-        for (int f = 0; f < frames + 30; f++)
+        private readonly World _world;
+        private readonly bool _asEngineSaw;
+        private readonly Dictionary<EngineMesh, Raylib_cs.Mesh[]> _uploads = new(ReferenceEqualityComparer.Instance);
+        private readonly Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
+
+        public BareDrawer(World world, bool asEngineSaw)
         {
-            sw.Restart();
-            world.Step(1f / 60f);
-            Raylib.BeginDrawing();
-            renderer.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            ui.Draw(world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderer.GetTargetTexture);
-            Raylib.EndDrawing();
-            if (f >= 30) stats.Add(sw.Elapsed.TotalMilliseconds);
+            _world = world;
+            _asEngineSaw = asEngineSaw;
         }
-        return stats;
+
+        public int LastDraws { get; private set; }
+        public int LastTriangles { get; private set; }
+
+        public void Frame()
+        {
+            var cam = Camera.MainOf(_world)!;
+            var camT = cam.Transform;
+            var cam3 = new Camera3D(camT.Position, camT.Position + camT.Forward, camT.Up, cam.FieldOfView, CameraProjection.Perspective);
+            int draws = 0, triangles = 0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+            Raylib.BeginMode3D(cam3);
+            // Uploads are wound for the engine's mirrored projection; under raylib's own camera their
+            // front faces turn clockwise, so cull the other side to draw the same pixels.
+            Rlgl.SetCullFace(0);
+            var renderers = _world.GetSystem<VisibilitySystem>().Renderers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsActiveAndEnabled || (_asEngineSaw && !r.IsVisible)) continue;
+                var mesh = _asEngineSaw ? r.MeshForDistance(Vector3.Distance(camT.Position, r.WorldBounds.Center)) : r.Mesh;
+                if (mesh == null) continue;
+                if (!_uploads.TryGetValue(mesh, out var parts)) _uploads[mesh] = parts = MeshUpload.Upload(mesh, out _);
+                var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+                foreach (var mat in r.Materials)
+                {
+                    if (mat == null) continue;
+                    _material.Maps[0].Color = new Raylib_cs.Color(mat.Color.R8, mat.Color.G8, mat.Color.B8, (byte)255);
+                    foreach (var part in parts)
+                    {
+                        Raylib.DrawMesh(part, _material, model);
+                        draws++;
+                        triangles += part.TriangleCount;
+                    }
+                }
+            }
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            LastDraws = draws;
+            LastTriangles = triangles;
+        }
+
+        public void Dispose()
+        {
+            foreach (var parts in _uploads.Values)
+                foreach (var p in parts) Raylib.UnloadMesh(p);
+            Raylib.UnloadMaterial(_material);
+        }
     }
 
     /// <summary>A camera, a ground grid and <paramref name="models"/> spheres of about <paramref name="triangles"/> triangles each.</summary>
@@ -141,49 +274,17 @@ public static unsafe class RenderBench
         return world;
     }
 
-    /// <summary>
-    /// Raylib alone. With <paramref name="asEngineSaw"/> it draws only what the engine's camera pass kept,
-    /// at the same level of detail, so the difference is the engine's own cost (shading, sky, fog, sorting).
-    /// </summary>
-    private static FrameStats Bare(World world, int frames, bool asEngineSaw = false)
+    private static FrameStats Bare(World world, int frames)
     {
-        var camPos = Camera.MainOf(world)!.Transform.Position;
-        var renderers = world.GetSystem<VisibilitySystem>().Renderers
-            .Where(r => !asEngineSaw || r.IsVisible).ToArray();
-        EngineMesh? Pick(MeshRenderer r) => asEngineSaw ? r.MeshForDistance(Vector3.Distance(camPos, r.WorldBounds.Center)) : r.Mesh;
-        var uploads = new Dictionary<EngineMesh, Raylib_cs.Mesh[]>(ReferenceEqualityComparer.Instance);
-        foreach (var r in renderers)
-            if (Pick(r) is { } m && !uploads.ContainsKey(m)) uploads[m] = MeshUpload.Upload(m, out _);
-        var material = Raylib.LoadMaterialDefault();
-        var camT = Camera.MainOf(world)!.Transform;
-        var cam3 = new Camera3D(camT.Position, camT.Position + camT.Forward, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        using var bare = new BareDrawer(world, asEngineSaw: false);
         var stats = new FrameStats();
         var sw = new Stopwatch();
         for (int f = 0; f < frames + 30; f++)
         {
             sw.Restart();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Rlgl.SetClipPlanes(0.1, 1000.0);
-            Raylib.BeginMode3D(cam3);
-            // Uploads are wound for the engine's mirrored projection; under raylib's own camera their
-            // front faces turn clockwise, so cull the other side to draw the same pixels.
-            Rlgl.SetCullFace(0);
-            foreach (var r in renderers)
-            {
-                if (Pick(r) is not { } mesh || r.Material == null || !r.IsActiveAndEnabled) continue;
-                var model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-                material.Maps[0].Color = new Raylib_cs.Color(r.Material!.Color.R8, r.Material.Color.G8, r.Material.Color.B8, (byte)255);
-                foreach (var part in uploads[mesh]) Raylib.DrawMesh(part, material, model);
-            }
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
+            bare.Frame();
             if (f >= 30) stats.Add(sw.Elapsed.TotalMilliseconds);
         }
-        foreach (var parts in uploads.Values)
-            foreach (var p in parts) Raylib.UnloadMesh(p);
-        Raylib.UnloadMaterial(material);
         return stats;
     }
 
