@@ -19,13 +19,14 @@ public readonly record struct RenderStats(int Cameras, int Renderers, int Culled
 
 /// <summary>
 /// Draws a world's cameras with raylib. Call <see cref="Draw"/> once a frame between BeginDrawing and
-/// EndDrawing, on the screen (not inside a texture mode), before the user interface. Every enabled
-/// camera draws in depth order: one with a target texture into a texture of that size (shown by the
-/// interface through <see cref="GetTargetTexture"/>), the others into their part of the screen; a
-/// camera that does not clear to the sky keeps the picture and clears only depth, so a weapon camera
-/// draws over the world. GPU copies of meshes and textures are made on first use and again when the
-/// engine object's version changes; ones unused for half a minute are let go. Needs the window open;
-/// <see cref="Dispose"/> before closing it.
+/// EndDrawing, on the screen (not inside a texture mode), before the user interface, after the world's
+/// step (its camera pass says what the hills hide). Every enabled camera draws in depth order: one with
+/// a target texture into a texture of that size (shown by the interface through
+/// <see cref="GetTargetTexture"/>), the others into their part of the screen; a camera that does not
+/// clear to the sky keeps the picture and clears only depth, so a weapon camera draws over the world.
+/// GPU copies of meshes and textures are made on first use and again when the engine object's version
+/// changes; ones unused for half a minute are let go. Needs the window open; <see cref="Dispose"/>
+/// before closing it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -38,22 +39,43 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Log _log;
     private bool _ready, _disposed;
-    // Surface programs by mode: lit (also transparent), unlit (also additive), infrared glow, lit with rim.
+
+    // Programs are built on first use: a variant per shading mode (lit, also transparent; unlit, also
+    // additive; infrared glow; lit with rim), with or without a texture, with or without the grade.
     private static readonly string[] SurfaceModes = { "LIT", "UNLIT", "GLOW", "RIM" };
-    private readonly ShaderProgram[] _surfaces = new ShaderProgram[SurfaceModes.Length];
-    private readonly RlMaterial[] _surfaceMats = new RlMaterial[SurfaceModes.Length];
-    private ShaderProgram _hull = null!, _sky = null!, _particle = null!;
-    private RlMaterial _hullMat;
-    private Texture2D _puff, _clouds;
-    private ShaderProgram[] _lit = Array.Empty<ShaderProgram>();
+    private const int ModeLit = 0, ModeUnlit = 1, ModeGlow = 2, ModeRim = 3;
+    private readonly SurfaceProgram?[] _surfaces = new SurfaceProgram?[SurfaceModes.Length * 4];
+    private readonly HullProgram?[] _hulls = new HullProgram?[2];
+    private readonly ShaderProgram?[] _particles = new ShaderProgram?[2];
+    private readonly ShaderProgram?[] _skies = new ShaderProgram?[2];
+    private ShaderProgram? _skySprite;
+    private RlMaterial _skyMat;
+    private RlMesh _skyGrid;
+    private Texture2D _puff, _cloudShapes, _sunDisc;
+    private readonly Vector4[] _shapeBounds = new Vector4[4];   // each cloud shape's drawn part: u0, v0, u1, v1 within it
+    private Cloud[] _clouds = Array.Empty<Cloud>();
+    private Cloud[] _cloudOrder = Array.Empty<Cloud>();
+    private float[] _cloudKeys = Array.Empty<float>();
 
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Camera, BlurBuffers> _blur = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _items = new();
+    private readonly List<Camera> _cameras = new();
     private readonly DrawItemOrder _order = new();
     private long _frame;
+
+    // The camera pass being drawn: programs take these the first time they are used in it.
+    private long _view;
+    private SceneLight _viewScene;
+    private Grade _viewGrade;
+    private Vector3 _viewEye;
+    private float _viewOutlinePerMetre;
+    private int _pointCount;
+    private readonly Vector3[] _pointPos = new Vector3[MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[MaxPointLights];
+    private readonly float[] _pointRange = new float[MaxPointLights];
 
     private int _statCameras, _statRenderers, _statCulled, _statDraws, _statTriangles, _statParticles;
 
@@ -80,22 +102,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         var vis = world.GetSystem<VisibilitySystem>();
         vis.ScreenAspect = screenWidth / (float)screenHeight;
         var settings = world.GetSystem<RenderSettings>();
-        var cameras = vis.CamerasInDrawOrder().ToArray();
-        if (!CoversScreen(cameras)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _cameras.Clear();
+        _cameras.AddRange(vis.CamerasInDrawOrder());
+        if (!CoversScreen(_cameras)) Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         var scene = new SceneLight(vis, settings, world.Time.TimeExact);
-        foreach (var cam in cameras)
+        foreach (var cam in _cameras)
         {
             if (!cam.IsActiveAndEnabled) continue;
             DrawCamera(vis, scene, cam, screenWidth, screenHeight);
             _statCameras++;
         }
+        _cameras.Clear();
         LastFrame = new RenderStats(_statCameras, _statRenderers, _statCulled, _statDraws, _statTriangles, _statParticles);
         if (_frame % 600 == 0) Evict();
     }
 
     /// <summary>True when the first camera drawing to the screen clears all of it, so no old frame shows at the edges.</summary>
-    private static bool CoversScreen(Camera[] cameras)
+    private static bool CoversScreen(List<Camera> cameras)
     {
         foreach (var c in cameras)
         {
@@ -166,9 +190,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, screenH - y - h, w, h);
         }
+        var grade = new Grade(curves);
         if (cam.ClearToSky)
         {
-            Rlgl.ClearColor(scene.Fog.R8, scene.Fog.G8, scene.Fog.B8, 255);
+            // The sky covers the view except where it would show plain ground: clear to that.
+            var ground = SkyGround(scene, grade);
+            Rlgl.ClearColor(ground.R8, ground.G8, ground.B8, 255);
             Rlgl.ClearScreenBuffers();
         }
         else
@@ -190,15 +217,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.FieldOfView, CameraProjection.Perspective));
 
-        var grade = new Grade(curves);
         Rlgl.SetMatrixProjection(ToRl(proj));
         Rlgl.SetMatrixModelView(ToRl(view));
         Rlgl.EnableDepthTest();
 
-        SetFrameUniforms(scene, eye, grade, cam, h);
+        BeginView(scene, eye, grade, cam, h);
         Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye);
         var sky = cam.ClearToSky ? new SkyPass(scene, cam, rot, aspect, grade, proj, view) : (SkyPass?)null;
-        DrawItems(cam, eye, rot, scene, grade, sky);
+        DrawItems(eye, rot, grade, sky);
 
         Raylib.EndMode3D();
         if (into != null) Raylib.EndTextureMode();
@@ -216,6 +242,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             _statRenderers++;
+            // The world's camera pass has already dropped what no camera sees, hills included.
+            if (!r.IsVisible)
+            {
+                _statCulled++;
+                continue;
+            }
             var box = r.WorldBounds;
             var sphere = frustum.Classify(box.Center, box.Radius);
             if (sphere == Containment.Outside || (sphere == Containment.Intersects && !frustum.Intersects(box)))
@@ -253,7 +285,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _items.Sort(_order);
     }
 
-    private void DrawItems(Camera cam, Vector3 eye, Quaternion camRotation, in SceneLight scene, in Grade grade, SkyPass? sky)
+    private void DrawItems(Vector3 eye, Quaternion camRotation, in Grade grade, SkyPass? sky)
     {
         var blend = BlendMode.Alpha;
         bool depthWrite = true, culling = true;
@@ -270,7 +302,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             if (item.Emitter != null)
             {
-                DrawParticles(item.Emitter, eye, camRotation, scene, grade);
+                DrawParticles(item.Emitter, eye, camRotation, grade);
                 continue;
             }
             var mat = item.Material!;
@@ -285,25 +317,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (wantCulling != culling) { if (wantCulling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); culling = wantCulling; }
 
             var model = ToRl(item.Renderer!.Transform.LocalToWorld);
-            if (mat.Shading == ShadingKind.Outline) DrawHull(gpu, mat, model, culling);
+            if (mat.Shading == ShadingKind.Outline) DrawHull(gpu, mat, model, culling, grade);
 
             int mode = mat.Shading switch
             {
-                ShadingKind.Unlit or ShadingKind.Additive => 1,
-                ShadingKind.InfraredGlow => 2,
-                ShadingKind.Outline => 3,
-                _ => 0,
+                ShadingKind.Unlit or ShadingKind.Additive => ModeUnlit,
+                ShadingKind.InfraredGlow => ModeGlow,
+                ShadingKind.Outline => ModeRim,
+                _ => ModeLit,
             };
-            var program = _surfaces[mode];
-            program.Set("emission", Rgb(mat.EmissionColor));
-            if (mode == 3) program.Set("rimColor", Rgb(mat.OutlineColor));
-            program.Set("useFog", mat.IgnoreFog || mat.Shading == ShadingKind.Additive ? 0f : 1f);
-            ref var surfaceMat = ref _surfaceMats[mode];
-            surfaceMat.Maps[0].Color = ToRl(mat.Color);
-            surfaceMat.Maps[0].Texture = mat.Texture != null ? TextureOf(mat.Texture) : DefaultTexture;
+            bool textured = mat.Texture != null;
+            var program = Surface(mode, textured, grade.On && (mode != ModeGlow || grade.AffectsGlow));
+            program.SetMaterial(mat, mode == ModeRim);
+            program.Material.Maps[0].Color = ToRl(mat.Color);
+            program.Material.Maps[0].Texture = textured ? TextureOf(mat.Texture!) : DefaultTexture;
             foreach (var part in gpu.Parts)
             {
-                Raylib.DrawMesh(part, surfaceMat, model);
+                Raylib.DrawMesh(part, program.Material, model);
                 _statDraws++;
                 _statTriangles += part.TriangleCount;
             }
@@ -312,19 +342,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!depthWrite) Rlgl.EnableDepthMask();
         if (!culling) Rlgl.EnableBackfaceCulling();
         if (!skyDrawn) DrawSky(sky!.Value);
-        foreach (var m in _surfaceMats) m.Maps[0].Texture = DefaultTexture;
+        foreach (var p in _surfaces) if (p != null) p.Material.Maps[0].Texture = DefaultTexture;
     }
 
     /// <summary>The shell behind an outlined body: only its inside faces show, as a rim around the silhouette.</summary>
-    private void DrawHull(GpuMesh gpu, EngineMaterial mat, Matrix4x4 model, bool culling)
+    private void DrawHull(GpuMesh gpu, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade)
     {
+        var hull = Hull(grade.On);
         if (!culling) Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
-        _hull.Set("outlineWidth", MathF.Max(mat.OutlineWidth, 0f));
-        _hullMat.Maps[0].Color = ToRl(mat.OutlineColor);
+        hull.SetWidth(MathF.Max(mat.OutlineWidth, 0f));
+        hull.Material.Maps[0].Color = ToRl(mat.OutlineColor);
         foreach (var part in gpu.Parts)
         {
-            Raylib.DrawMesh(part, _hullMat, model);
+            Raylib.DrawMesh(part, hull.Material, model);
             _statDraws++;
             _statTriangles += part.TriangleCount;
         }
@@ -332,18 +363,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!culling) Rlgl.DisableBackfaceCulling();
     }
 
-    private void DrawParticles(ParticleEmitter e, Vector3 eye, Quaternion camRotation, in SceneLight scene, in Grade grade)
+    private void DrawParticles(ParticleEmitter e, Vector3 eye, Quaternion camRotation, in Grade grade)
     {
         bool additive = e.Material?.Shading == ShadingKind.Additive;
         var tint = e.Material?.Color ?? EngineColor.White;
         var right = Vector3.Transform(Vector3.UnitX, camRotation);
         var up = Vector3.Transform(Vector3.UnitY, camRotation);
+        var program = Particle(grade.On);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _particle.Set("additive", additive ? 1f : 0f);
-        Raylib.BeginShaderMode(_particle.Shader);
+        program.Set("additive", additive ? 1f : 0f);
+        Raylib.BeginShaderMode(program.Shader);
         var texture = e.Material?.Texture != null ? TextureOf(e.Material.Texture) : _puff;
         var particles = e.Particles;
         const int chunk = 1024;
@@ -385,87 +417,328 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // ---- sky ----------------------------------------------------------------------------------
+
     private readonly record struct SkyPass(SceneLight Scene, Camera Camera, Quaternion Rotation, float Aspect,
         Grade Grade, Matrix4x4 Projection, Matrix4x4 View);
 
+    private const int SkyColumns = 16, SkyRows = 24;
+    private const float CloudField = 9f;          // clouds drift over a square this far each way (cloud heights)
+    private const float SunDiscAngle = 5.5f;       // degrees from the sun's centre to the edge of its sprite
+
+    /// <summary>
+    /// The sky in three cheap layers, drawn only where nothing nearer is: a grid over the view whose
+    /// corners carry the colour (gradient, the sun's glow, haze), soft cloud quads on a layer above the
+    /// eye, and the sun's disc.
+    /// </summary>
     private void DrawSky(in SkyPass pass)
     {
         var scene = pass.Scene;
         var cam = pass.Camera;
         var rot = pass.Rotation;
-        float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179.9f) * 0.5f * Sauria.Engine.Mathematics.MathUtil.Deg2Rad);
-        _sky.Set("camForward", Vector3.Transform(Vector3.UnitZ, rot));
-        _sky.Set("camRight", Vector3.Transform(Vector3.UnitX, rot));
-        _sky.Set("camUp", Vector3.Transform(Vector3.UnitY, rot));
-        _sky.Set("tanHalf", new Vector2(tanY * pass.Aspect, tanY));
+        var toSun = -scene.SunDirection;
         float far = MathF.Min(cam.FarClip, 800f);
-        float haze = 1f - MathF.Exp(-MathF.Pow(scene.FogDensity * far, 2f));
-        _sky.Set("horizonFog", Math.Clamp(haze, 0f, 1f) * 0.85f);
-        _sky.Set("skyTop", Rgb(scene.SkyTop));
-        _sky.Set("skyHorizon", Rgb(scene.SkyHorizon));
-        _sky.Set("groundColor", Rgb(scene.Ground));
-        _sky.Set("fogColor", Rgb(scene.Fog));
-        _sky.Set("toSun", -scene.SunDirection);
-        _sky.Set("sunColor", Rgb(scene.SunColor));
-        _sky.Set("cloudCover", scene.CloudCover);
-        _sky.Set("time", scene.Time);
-        pass.Grade.Apply(_sky);
+        float haze = Math.Clamp(1f - MathF.Exp(-MathF.Pow(scene.FogDensity * far, 2f)), 0f, 1f) * 0.85f;
 
-        // A quad on the far plane in clip space, drawn only where nothing nearer is.
+        var sky = Sky(pass.Grade.On);
+        float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179.9f) * 0.5f * Sauria.Engine.Mathematics.MathUtil.Deg2Rad);
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var tanHalf = new Vector2(tanY * pass.Aspect, tanY);
+        var grid = _skyGrid;
+        grid.TriangleCount = SkyRowsShowingMoreThanGround(forward, right, up, tanHalf) * SkyColumns * 2;
+        if (grid.TriangleCount > 0)
+        {
+            sky.Set("camForward", forward);
+            sky.Set("camRight", right);
+            sky.Set("camUp", up);
+            sky.Set("tanHalf", tanHalf);
+            sky.Set("horizonFog", haze);
+            sky.Set("skyTop", Rgb(scene.SkyTop));
+            sky.Set("skyHorizon", Rgb(scene.SkyHorizon));
+            sky.Set("groundColor", Rgb(scene.Ground));
+            sky.Set("fogColor", Rgb(scene.Fog));
+            sky.Set("toSun", toSun);
+            sky.Set("sunColor", Rgb(scene.SunColor));
+            if (pass.Grade.On) pass.Grade.Apply(sky);
+        }
+
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
-        Raylib.BeginShaderMode(_sky.Shader);
-        Rlgl.SetTexture(_clouds.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Rlgl.DisableBackfaceCulling();
+        if (grid.TriangleCount > 0)
+        {
+            Rlgl.DisableColorBlend();
+            _skyMat.Shader = sky.Shader;
+            Raylib.DrawMesh(grid, _skyMat, Matrix4x4.Identity);
+            _statDraws++;
+            Rlgl.EnableColorBlend();
+        }
+
+        // Clouds and sun around the eye: the view turns them but does not move them.
+        var turn = pass.View;
+        turn.M41 = turn.M42 = turn.M43 = 0f;
+        Rlgl.SetMatrixModelView(ToRl(turn));
+        Raylib.BeginShaderMode(_skySprite!.Shader);
+        DrawClouds(scene, toSun, haze, pass.Grade);
+        DrawSun(scene, toSun, pass.Grade);
         Raylib.EndShaderMode();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.SetMatrixProjection(ToRl(pass.Projection));
         Rlgl.SetMatrixModelView(ToRl(pass.View));
-        _statDraws++;
     }
 
-    private void SetFrameUniforms(in SceneLight scene, Vector3 eye, in Grade grade, Camera cam, int viewportHeight)
+    /// <summary>Cloud quads lying on a layer one unit above the eye, farthest first, fading toward the horizon and the edge of their field.</summary>
+    private void DrawClouds(in SceneLight scene, Vector3 toSun, float haze, in Grade grade)
     {
-        var fog = Rgb(scene.Fog);
-        foreach (var s in _lit)
+        int count = (int)MathF.Round(scene.CloudCover * _clouds.Length);
+        if (count == 0) return;
+        var wind = new Vector2(0.008f, 0.003f) * scene.Time;
+        for (int i = 0; i < count; i++)
         {
-            s.Set("viewPos", eye);
-            s.Set("fogColor", fog);
-            s.Set("fogDensity", scene.FogDensity);
-            grade.Apply(s);
+            var c = _clouds[i];
+            c.Center = new Vector2(Wrap(c.Center.X + wind.X), Wrap(c.Center.Y + wind.Y));
+            _cloudOrder[i] = c;
+            _cloudKeys[i] = -c.Center.LengthSquared();
         }
-        Span<Vector3> pos = stackalloc Vector3[MaxPointLights];
-        Span<Vector3> col = stackalloc Vector3[MaxPointLights];
-        Span<float> range = stackalloc float[MaxPointLights];
-        int n = scene.NearestPointLights(eye, pos, col, range);
-        foreach (var surface in _surfaces)
+        Array.Sort(_cloudKeys, _cloudOrder, 0, count);
+
+        var white = new Vector3(0.96f, 0.97f, 1f);
+        var cloudBase = Vector3.Lerp(white, Rgb(scene.SunColor), 0.25f);
+        var fog = Rgb(scene.Fog);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.CheckRenderBatchLimit(count * 4);
+        Rlgl.SetTexture(_cloudShapes.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int i = 0; i < count; i++)
         {
-            surface.Set("sunDir", scene.SunDirection);
-            surface.Set("sunColor", Rgb(scene.SunColor));
-            surface.Set("ambient", Rgb(scene.Ambient));
-            surface.Set("gradeGlow", grade.AffectsGlow ? 1f : 0f);
-            surface.Set("pointCount", n);
-            if (n > 0)
+            var c = _cloudOrder[i];
+            float edge = MathF.Max(MathF.Abs(c.Center.X), MathF.Abs(c.Center.Y));
+            float fade = 1f - SmoothStep(CloudField - 3f, CloudField - 0.5f, edge);
+            if (fade <= 0f) continue;
+            var (sin, cos) = MathF.SinCos(c.Angle);
+            var along = new Vector3(cos, 0f, sin) * c.HalfLength;
+            var across = new Vector3(-sin, 0f, cos) * c.HalfWidth;
+            var mid = new Vector3(c.Center.X, 1f, c.Center.Y);
+            var b = _shapeBounds[c.Shape];
+            if (b.Z <= b.X) continue;
+            // Texture v runs from the far side of the shape (0) to the near side (1).
+            var a0 = along * (2f * b.X - 1f);
+            var a1 = along * (2f * b.Z - 1f);
+            var n0 = across * (1f - 2f * b.Y);
+            var n1 = across * (1f - 2f * b.W);
+            float u0 = (c.Shape + b.X) * 0.25f, u1 = (c.Shape + b.Z) * 0.25f;
+            var look = new CloudLook(toSun, cloudBase, fog, haze, fade, grade);
+            CloudCorner(mid + a0 + n1, u0, b.W, look);
+            CloudCorner(mid + a1 + n1, u1, b.W, look);
+            CloudCorner(mid + a1 + n0, u1, b.Y, look);
+            CloudCorner(mid + a0 + n0, u0, b.Y, look);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        _statDraws++;
+
+        static float Wrap(float v)
+        {
+            float span = 2f * CloudField;
+            v = (v + CloudField) % span;
+            return (v < 0f ? v + span : v) - CloudField;
+        }
+    }
+
+    private readonly record struct CloudLook(Vector3 ToSun, Vector3 Base, Vector3 Fog, float Haze, float Fade, Grade Grade);
+
+    /// <summary>A cloud corner lit a little more toward the sun, hazed and faded low over the horizon.</summary>
+    private static void CloudCorner(Vector3 p, float u, float v, in CloudLook look)
+    {
+        var dir = Vector3.Normalize(p);
+        float h = dir.Y;
+        float lit = 0.8f + 0.2f * MathF.Max(Vector3.Dot(dir, look.ToSun), 0f);
+        var col = Vector3.Lerp(look.Base * lit, look.Fog, look.Haze * (1f - SmoothStep(0f, 0.22f, h)));
+        var c = look.Grade.Apply(new EngineColor(col.X, col.Y, col.Z, 0.85f * look.Fade * SmoothStep(0f, 0.2f, h)));
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    /// <summary>The sun's bright disc, added over sky and clouds; under a grade it is blended toward the graded white instead.</summary>
+    private void DrawSun(in SceneLight scene, Vector3 toSun, in Grade grade)
+    {
+        if (toSun.LengthSquared() < 1e-8f) return;
+        toSun = Vector3.Normalize(toSun);
+        var side = Vector3.Cross(MathF.Abs(toSun.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, toSun);
+        side = Vector3.Normalize(side);
+        var up = Vector3.Cross(toSun, side);
+        float r = MathF.Tan(SunDiscAngle * Sauria.Engine.Mathematics.MathUtil.Deg2Rad);
+        side *= r;
+        up *= r;
+        EngineColor col;
+        if (grade.On)
+        {
+            var bright = Vector3.Min(Rgb(scene.SkyHorizon) + Rgb(scene.SunColor), Vector3.One);
+            col = grade.Apply(new EngineColor(bright.X, bright.Y, bright.Z));
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+        }
+        else
+        {
+            col = scene.SunColor;
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(_sunDisc.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(col.R8, col.G8, col.B8, 255);
+        Corner(toSun - side - up, 0f, 1f);
+        Corner(toSun + side - up, 1f, 1f);
+        Corner(toSun + side + up, 1f, 0f);
+        Corner(toSun - side + up, 0f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        _statDraws++;
+
+        static void Corner(Vector3 p, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>The sky's colour well below the horizon: plain ground, which the clear gives for free.</summary>
+    private static EngineColor SkyGround(in SceneLight scene, in Grade grade)
+    {
+        var g = scene.Ground;
+        return grade.Apply(new EngineColor(Math.Clamp(g.R, 0f, 1f), Math.Clamp(g.G, 0f, 1f), Math.Clamp(g.B, 0f, 1f)));
+    }
+
+    /// <summary>
+    /// How many rows of the sky grid, from the top of the view, reach above plain ground (the view ray
+    /// well below the horizon, where the clear colour already is the sky's). Looking ahead, the lower
+    /// half of the view is ground under the hills and is not drawn twice.
+    /// </summary>
+    private static int SkyRowsShowingMoreThanGround(Vector3 forward, Vector3 right, Vector3 up, Vector2 tanHalf)
+    {
+        // The sky shader reaches plain ground at a ray height of -0.22; the margin covers the bulge of
+        // a row's edge between its corners.
+        const float PlainGround = -0.25f;
+        int last = -1;
+        for (int line = 0; line <= SkyRows; line++)
+        {
+            float y = 1f - 2f * line / SkyRows;
+            for (int col = 0; col <= SkyColumns; col++)
             {
-                surface.SetArray("pointPos", pos[..n]);
-                surface.SetArray("pointColor", col[..n]);
-                surface.SetArray("pointRange", range[..n]);
+                float x = 2f * col / SkyColumns - 1f;
+                var dir = Vector3.Normalize(forward + x * tanHalf.X * right + y * tanHalf.Y * up);
+                if (dir.Y > PlainGround) { last = line; break; }
             }
         }
+        return last < 0 ? 0 : Math.Min(last + 1, SkyRows);
+    }
 
+    private static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
 
+    // ---- programs and per-view uniforms -------------------------------------------------------
+
+    /// <summary>Starts a camera pass: what its programs need is taken when each is first used in it.</summary>
+    private void BeginView(in SceneLight scene, Vector3 eye, in Grade grade, Camera cam, int viewportHeight)
+    {
+        _view++;
+        _viewScene = scene;
+        _viewGrade = grade;
+        _viewEye = eye;
+        _pointCount = scene.NearestPointLights(eye, _pointPos, _pointColor, _pointRange);
         float tanY = MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179.9f) * 0.5f * Sauria.Engine.Mathematics.MathUtil.Deg2Rad);
-        _hull.Set("outlinePerMetre", MinOutlinePixels * 2f * tanY / Math.Max(viewportHeight, 1));
+        _viewOutlinePerMetre = MinOutlinePixels * 2f * tanY / Math.Max(viewportHeight, 1);
+    }
+
+    /// <summary>Eye, fog and (for a graded program) the grade, once per program per camera pass.</summary>
+    private bool TakeView(ShaderProgram s)
+    {
+        if (s.ViewStamp == _view) return false;
+        s.ViewStamp = _view;
+        s.Set("viewPos", _viewEye);
+        s.Set("fogColor", Rgb(_viewScene.Fog));
+        s.Set("fogDensity", _viewScene.FogDensity);
+        if (_viewGrade.On) _viewGrade.Apply(s);
+        return true;
+    }
+
+    private SurfaceProgram Surface(int mode, bool textured, bool graded)
+    {
+        int slot = mode * 4 + (textured ? 2 : 0) + (graded ? 1 : 0);
+        var p = _surfaces[slot];
+        if (p == null)
+        {
+            var defines = new List<string> { SurfaceModes[mode] };
+            if (textured) defines.Add(ShaderSource.TexturedDefine);
+            if (graded) defines.Add(ShaderSource.GradeDefine);
+            var d = defines.ToArray();
+            string name = "surface " + string.Join(' ', d).ToLowerInvariant();
+            p = new SurfaceProgram(ShaderProgram.Load(name, ShaderSource.With(ShaderSource.SurfaceVertex, d), ShaderSource.With(ShaderSource.SurfaceFragment, d), _log));
+            _surfaces[slot] = p;
+        }
+        var s = p.Program;
+        if (TakeView(s))
+        {
+            s.Set("sunDir", _viewScene.SunDirection);
+            s.Set("sunColor", Rgb(_viewScene.SunColor));
+            s.Set("ambient", Rgb(_viewScene.Ambient));
+            s.Set("pointCount", _pointCount);
+            if (_pointCount > 0)
+            {
+                s.SetArray("pointPos", _pointPos.AsSpan(0, _pointCount));
+                s.SetArray("pointColor", _pointColor.AsSpan(0, _pointCount));
+                s.SetArray("pointRange", _pointRange.AsSpan(0, _pointCount));
+            }
+        }
+        return p;
+    }
+
+    private HullProgram Hull(bool graded)
+    {
+        var p = _hulls[graded ? 1 : 0];
+        if (p == null)
+        {
+            var d = graded ? new[] { ShaderSource.GradeDefine } : Array.Empty<string>();
+            p = new HullProgram(ShaderProgram.Load(graded ? "outline graded" : "outline",
+                ShaderSource.With(ShaderSource.HullVertex, d), ShaderSource.With(ShaderSource.HullFragment, d), _log));
+            _hulls[graded ? 1 : 0] = p;
+        }
+        if (TakeView(p.Program)) p.Program.Set("outlinePerMetre", _viewOutlinePerMetre);
+        return p;
+    }
+
+    private ShaderProgram Particle(bool graded)
+    {
+        var p = _particles[graded ? 1 : 0];
+        if (p == null)
+        {
+            var d = graded ? new[] { ShaderSource.GradeDefine } : Array.Empty<string>();
+            p = ShaderProgram.Load(graded ? "particle graded" : "particle",
+                ShaderSource.With(ShaderSource.ParticleVertex, d), ShaderSource.With(ShaderSource.ParticleFragment, d), _log);
+            _particles[graded ? 1 : 0] = p;
+        }
+        TakeView(p);
+        return p;
+    }
+
+    private ShaderProgram Sky(bool graded)
+    {
+        var p = _skies[graded ? 1 : 0];
+        if (p == null)
+        {
+            var d = graded ? new[] { ShaderSource.GradeDefine } : Array.Empty<string>();
+            p = ShaderProgram.Load(graded ? "sky graded" : "sky", ShaderSource.With(ShaderSource.SkyVertex, d), ShaderSource.With(ShaderSource.SkyFragment, d), _log);
+            _skies[graded ? 1 : 0] = p;
+        }
+        return p;
     }
 
     // ---- motion blur --------------------------------------------------------------------------
@@ -604,21 +877,57 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (_ready) return;
         _ready = true;
-        for (int i = 0; i < SurfaceModes.Length; i++)
-        {
-            var mode = SurfaceModes[i];
-            _surfaces[i] = ShaderProgram.Load("surface " + mode.ToLowerInvariant(), ShaderSource.SurfaceVertex(mode), ShaderSource.SurfaceFragment(mode), _log);
-            _surfaceMats[i] = Raylib.LoadMaterialDefault();
-            _surfaceMats[i].Shader = _surfaces[i].Shader;
-        }
-        _hull = ShaderProgram.Load("outline", ShaderSource.HullVertex, ShaderSource.HullFragment, _log);
-        _sky = ShaderProgram.Load("sky", ShaderSource.SkyVertex, ShaderSource.SkyFragment, _log);
-        _particle = ShaderProgram.Load("particle", ShaderSource.ParticleVertex, ShaderSource.ParticleFragment, _log);
-        _lit = _surfaces.Append(_hull).Append(_particle).ToArray();
-        _hullMat = Raylib.LoadMaterialDefault();
-        _hullMat.Shader = _hull.Shader;
+        _skySprite = ShaderProgram.Load("sky sprite", ShaderSource.With(ShaderSource.SkySpriteVertex), ShaderSource.With(ShaderSource.SkySpriteFragment), _log);
+        _skyMat = Raylib.LoadMaterialDefault();
+        _skyGrid = MakeSkyGrid(SkyColumns, SkyRows);
         _puff = MakePuff(32);
-        _clouds = MakeCloudNoise(128);
+        _cloudShapes = MakeCloudShapes(128, _shapeBounds);
+        _sunDisc = MakeSunDisc(64);
+        MakeClouds(28);
+    }
+
+    /// <summary>A grid over clip space from -1 to 1, the sky's colour carried at its corners; its triangles go row by row from the top of the view.</summary>
+    private static RlMesh MakeSkyGrid(int columns, int rows)
+    {
+        var mesh = new RlMesh((columns + 1) * (rows + 1), columns * rows * 2);
+        mesh.AllocVertices();
+        mesh.AllocIndices();
+        var v = mesh.VerticesAs<Vector3>();
+        for (int y = 0; y <= rows; y++)
+        for (int x = 0; x <= columns; x++)
+            v[y * (columns + 1) + x] = new Vector3(x * 2f / columns - 1f, y * 2f / rows - 1f, 0f);
+        var idx = mesh.IndicesAs<ushort>();
+        int w = 0;
+        for (int row = 0; row < rows; row++)
+        for (int x = 0; x < columns; x++)
+        {
+            int i = (rows - 1 - row) * (columns + 1) + x;
+            idx[w++] = (ushort)i; idx[w++] = (ushort)(i + 1); idx[w++] = (ushort)(i + columns + 1);
+            idx[w++] = (ushort)(i + 1); idx[w++] = (ushort)(i + columns + 2); idx[w++] = (ushort)(i + columns + 1);
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>Where each cloud starts on its layer, how big it is and which shape it takes; the sky shows the first ones its cover asks for.</summary>
+    private void MakeClouds(int count)
+    {
+        var rng = new Sauria.Engine.Mathematics.GameRandom(91);
+        _clouds = new Cloud[count];
+        for (int i = 0; i < count; i++)
+        {
+            float length = rng.Range(1.1f, 2.2f);
+            _clouds[i] = new Cloud
+            {
+                Center = new Vector2(rng.Range(-CloudField, CloudField), rng.Range(-CloudField, CloudField)),
+                HalfLength = length,
+                HalfWidth = length * rng.Range(0.45f, 0.7f),
+                Angle = rng.Range(-0.4f, 0.4f),
+                Shape = rng.Range(0, 4),
+            };
+        }
+        _cloudOrder = new Cloud[count];
+        _cloudKeys = new float[count];
     }
 
     /// <summary>A soft round spot for particles.</summary>
@@ -634,17 +943,47 @@ public sealed unsafe class SceneRenderer : IDisposable
             a = a * a * (3f - 2f * a);
             Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
         }
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        return tex;
+        return Upload(image, TextureWrap.Clamp);
     }
 
-    /// <summary>Tiling value noise in a few octaves, read twice by the sky for soft clouds (cheaper than noise worked out per pixel).</summary>
-    private static Texture2D MakeCloudNoise(int size)
+    /// <summary>
+    /// Four cloud shapes side by side: a few octaves of value noise under a soft oval, white with the
+    /// shape in alpha, a little darker toward the underside.
+    /// </summary>
+    private static Texture2D MakeCloudShapes(int size, Vector4[] bounds)
     {
         var rng = new Sauria.Engine.Mathematics.GameRandom(77);
-        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Black);
+        var image = Raylib.GenImageColor(size * 4, size, Raylib_cs.Color.Blank);
+        for (int shape = 0; shape < 4; shape++)
+        {
+            var noise = ValueNoise(size, rng);
+            int minX = size, minY = size, maxX = -1, maxY = -1;
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float oval = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                float n = noise[y * size + x] * (0.35f + 0.9f * oval) * MathF.Min(oval * 4f, 1f);
+                float a = SmoothStep(0.28f, 0.62f, n);
+                byte shade = (byte)(255f * (0.9f + 0.1f * (1f - (y + 0.5f) / size)));
+                byte alpha = (byte)(a * 255f);
+                Raylib.ImageDrawPixel(ref image, shape * size + x, y, new Raylib_cs.Color(shade, shade, (byte)255, alpha));
+                if (alpha == 0) continue;
+                minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+            }
+            // The quad is cut to what shows: empty margins would still cost their pixels.
+            bounds[shape] = maxX < 0
+                ? new Vector4(0.5f, 0.5f, 0.5f, 0.5f)
+                : new Vector4(Math.Max(minX - 1, 0) / (float)size, Math.Max(minY - 1, 0) / (float)size,
+                    Math.Min(maxX + 2, size) / (float)size, Math.Min(maxY + 2, size) / (float)size);
+        }
+        return Upload(image, TextureWrap.Clamp);
+    }
+
+    /// <summary>Tiling value noise in a few octaves, 0 to 1.</summary>
+    private static float[] ValueNoise(int size, Sauria.Engine.Mathematics.GameRandom rng)
+    {
         var sum = new float[size * size];
         float amp = 0.5f, total = 0f;
         for (int period = 4; period <= size / 4; period *= 2, amp *= 0.5f)
@@ -666,20 +1005,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             total += amp;
         }
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            byte v = (byte)Math.Clamp((int)(sum[y * size + x] / total * 255f), 0, 255);
-            Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(v, v, v, (byte)255));
-        }
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        return tex;
+        for (int i = 0; i < sum.Length; i++) sum[i] /= total;
+        return sum;
 
         static float Smooth(float t) => t * t * (3f - 2f * t);
         static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    }
+
+    /// <summary>The sun's disc as alpha: full in the middle, a quick soft edge, nothing at the sprite's rim.</summary>
+    private static Texture2D MakeSunDisc(int size)
+    {
+        var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+        float edgeAngle = SunDiscAngle * Sauria.Engine.Mathematics.MathUtil.Deg2Rad;
+        float atEdge = 3f * MathF.Exp(-600f * edgeAngle * edgeAngle);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+            float angle = MathF.Sqrt(dx * dx + dy * dy) * edgeAngle;
+            // The old per-pixel sun was 3 * cos(angle)^1200, about 3 * exp(-600 angle^2).
+            float a = Math.Clamp(3f * MathF.Exp(-600f * angle * angle) - atEdge, 0f, 1f);
+            Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+        }
+        return Upload(image, TextureWrap.Clamp);
+    }
+
+    private static Texture2D Upload(Image image, TextureWrap wrap)
+    {
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, wrap);
+        return tex;
     }
 
     public void Dispose()
@@ -696,21 +1053,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _blur.Values) b.Dispose();
         _blur.Clear();
         Raylib.UnloadTexture(_puff);
-        Raylib.UnloadTexture(_clouds);
+        Raylib.UnloadTexture(_cloudShapes);
+        Raylib.UnloadTexture(_sunDisc);
+        Raylib.UnloadMesh(_skyGrid);
         // The materials' maps are raylib's; the shaders are ours and go with the programs.
-        for (int i = 0; i < _surfaceMats.Length; i++)
+        ReleaseMaterial(_skyMat);
+        foreach (var p in _surfaces)
         {
-            _surfaceMats[i].Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-            _surfaceMats[i].Maps[0].Texture = DefaultTexture;
-            Raylib.UnloadMaterial(_surfaceMats[i]);
-            _surfaces[i].Dispose();
+            if (p == null) continue;
+            ReleaseMaterial(p.Material);
+            p.Program.Dispose();
         }
-        _hullMat.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
-        _hullMat.Maps[0].Texture = DefaultTexture;
-        Raylib.UnloadMaterial(_hullMat);
-        _hull.Dispose();
-        _sky.Dispose();
-        _particle.Dispose();
+        foreach (var p in _hulls)
+        {
+            if (p == null) continue;
+            ReleaseMaterial(p.Material);
+            p.Program.Dispose();
+        }
+        foreach (var p in _particles) p?.Dispose();
+        foreach (var p in _skies) p?.Dispose();
+        _skySprite?.Dispose();
+
+        static void ReleaseMaterial(RlMaterial m)
+        {
+            m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+            m.Maps[0].Texture = DefaultTexture;
+            Raylib.UnloadMaterial(m);
+        }
     }
 
     // ---- small types --------------------------------------------------------------------------
@@ -769,27 +1138,93 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>The colour grading uniforms of one camera (neutral when it has no enabled curves).</summary>
+    /// <summary>The colour grading of one camera (none when it has no enabled curves).</summary>
     private readonly struct Grade
     {
         private readonly ColorCurves? _c;
         public Grade(ColorCurves? curves) => _c = curves;
+        public bool On => _c != null;
         public bool AffectsGlow => _c?.AffectsGlow ?? false;
 
+        /// <summary>Uniforms of a program built with the grade.</summary>
         public void Apply(ShaderProgram s)
         {
-            if (_c == null)
-            {
-                s.Set("gradeOn", 0f);
-                return;
-            }
-            s.Set("gradeOn", 1f);
+            if (_c == null) return;
             s.Set("gradeA", new Vector4(_c.Saturation, _c.Contrast, _c.Brightness, _c.FalseColorAmount));
             s.Set("gradeTint", Rgb(_c.Tint));
             s.Set("gradeCold", Rgb(_c.FalseColorCold));
             s.Set("gradeMid", Rgb(_c.FalseColorMid));
             s.Set("gradeHot", Rgb(_c.FalseColorHot));
         }
+
+        /// <summary>A colour the way a graded program would show it.</summary>
+        public EngineColor Apply(EngineColor c) => _c?.Apply(c) ?? c;
+    }
+
+    /// <summary>A surface program with its material and the per-material uniforms it was last given.</summary>
+    private sealed class SurfaceProgram
+    {
+        private readonly int _emission, _rim, _useFog;
+        private Vector3 _lastEmission = new(float.NaN), _lastRim = new(float.NaN);
+        private float _lastUseFog = float.NaN;
+
+        public SurfaceProgram(ShaderProgram program)
+        {
+            Program = program;
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = program.Shader;
+            _emission = program.Loc("emission");
+            _rim = program.Loc("rimColor");
+            _useFog = program.Loc("useFog");
+        }
+
+        public ShaderProgram Program { get; }
+        public RlMaterial Material;
+
+        /// <summary>Sends only what differs from the last material drawn with this program.</summary>
+        public void SetMaterial(EngineMaterial mat, bool rim)
+        {
+            var emission = Rgb(mat.EmissionColor);
+            if (emission != _lastEmission) { Program.Set(_emission, emission); _lastEmission = emission; }
+            if (rim)
+            {
+                var rimColor = Rgb(mat.OutlineColor);
+                if (rimColor != _lastRim) { Program.Set(_rim, rimColor); _lastRim = rimColor; }
+            }
+            float useFog = mat.IgnoreFog || mat.Shading == ShadingKind.Additive ? 0f : 1f;
+            if (useFog != _lastUseFog) { Program.Set(_useFog, useFog); _lastUseFog = useFog; }
+        }
+    }
+
+    private sealed class HullProgram
+    {
+        private readonly int _width;
+        private float _lastWidth = float.NaN;
+
+        public HullProgram(ShaderProgram program)
+        {
+            Program = program;
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = program.Shader;
+            _width = program.Loc("outlineWidth");
+        }
+
+        public ShaderProgram Program { get; }
+        public RlMaterial Material;
+
+        public void SetWidth(float width)
+        {
+            if (width == _lastWidth) return;
+            Program.Set(_width, width);
+            _lastWidth = width;
+        }
+    }
+
+    private struct Cloud
+    {
+        public Vector2 Center;        // on the cloud layer, one unit above the eye
+        public float HalfLength, HalfWidth, Angle;
+        public int Shape;
     }
 
     /// <summary>Sun, ambient, fog and the point lights of the frame.</summary>

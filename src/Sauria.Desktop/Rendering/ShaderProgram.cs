@@ -34,6 +34,9 @@ internal sealed unsafe class ShaderProgram : IDisposable
 
     public bool IsFallback { get; private init; }
 
+    /// <summary>The camera pass whose per-view uniforms this program holds; the renderer sets them on first use in a pass.</summary>
+    public long ViewStamp = -1;
+
     public int Loc(string uniform)
     {
         if (!_locations.TryGetValue(uniform, out int loc))
@@ -44,33 +47,35 @@ internal sealed unsafe class ShaderProgram : IDisposable
         return loc;
     }
 
-    public void Set(string uniform, float v)
+    public void Set(string uniform, float v) => Set(Loc(uniform), v);
+    public void Set(string uniform, int v) => Set(Loc(uniform), v);
+    public void Set(string uniform, Vector2 v) => Set(Loc(uniform), v);
+    public void Set(string uniform, Vector3 v) => Set(Loc(uniform), v);
+    public void Set(string uniform, Vector4 v) => Set(Loc(uniform), v);
+
+    // By location, for uniforms set every draw (a missing one is -1 and skipped).
+    public void Set(int loc, float v)
     {
-        int loc = Loc(uniform);
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
     }
 
-    public void Set(string uniform, int v)
+    public void Set(int loc, int v)
     {
-        int loc = Loc(uniform);
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);
     }
 
-    public void Set(string uniform, Vector2 v)
+    public void Set(int loc, Vector2 v)
     {
-        int loc = Loc(uniform);
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
     }
 
-    public void Set(string uniform, Vector3 v)
+    public void Set(int loc, Vector3 v)
     {
-        int loc = Loc(uniform);
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
     }
 
-    public void Set(string uniform, Vector4 v)
+    public void Set(int loc, Vector4 v)
     {
-        int loc = Loc(uniform);
         if (loc >= 0) Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
     }
 
