@@ -71,7 +71,8 @@ public sealed class JungleMap : SniperMap
         float h = floor + (back + front + side + hills) * Shape.Smoothstep(12f, 34f, dr);
         h -= 2.2f * (1f - Shape.Smoothstep(7f, 14f, dr));
         float ds = SwampDistance(x, z, seed);
-        float bog = -1.35f + 0.5f * Noise.Fractal2(x / 6f, z / 6f, 2, seed + 3);
+        // Mostly under water, with hummocks breaking the surface.
+        float bog = WaterLevel - 0.5f + 0.7f * Noise.Fractal2(x / 6f, z / 6f, 2, seed + 3);
         h = Shape.Lerp(h, bog, 1f - Shape.Smoothstep(0.55f, 1.15f, ds));
         return h;
     }
@@ -114,7 +115,7 @@ public sealed class JungleMap : SniperMap
             // lies); round the stand itself the bush is cut back.
             float reach = x < 0f ? 28f : 10f;
             float flank = z < reach && z > -10f ? Shape.Smoothstep(26f, 44f, MathF.Abs(x)) * 0.9f : 0f;
-            float wet = field.SampleHeight(x, z) < WaterLevel + 0.4f ? 0f : 1f;
+            float wet = field.SampleHeight(x, z) < WaterLevel + 0.4f ? 0f : Shape.Smoothstep(1.0f, 1.5f, SwampDistance(x, z, seed));
             return MathF.Min(1f, MathF.Max(w, flank) + 0.03f) * wet;
         }
         float Cleared(float x, float z) => Shape.Smoothstep(16f, 34f, MathF.Sqrt(x * x + z * z * 2f));

@@ -131,6 +131,41 @@ public class MapTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_camera_pass_keeps_every_piece_of_ground_that_shows_from_the_stand(string name)
+    {
+        // Built apart: this test adds a camera and steps the world.
+        var world = new World(5);
+        var map = MapCatalog.Get(name).Build(world);
+        var camGo = world.Create("Main Camera");
+        camGo.Tag = "MainCamera";
+        var cam = camGo.AddComponent(new Camera { FieldOfView = 60f, FarClip = 1500f });
+        var ground = map.Terrain.Collider;
+        var field = map.Terrain.Field;
+        foreach (var yaw in new[] { 0f, 90f, 180f, 270f })
+        {
+            camGo.Transform.Position = map.StandPoint;
+            camGo.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f)
+                                       * Sauria.Engine.Mathematics.MathUtil.LookRotation(map.ViewTarget - map.StandPoint);
+            world.Step(1f / 60f);
+            var frustum = Frustum.FromCamera(cam);
+            foreach (var chunk in map.Terrain.Chunks)
+            {
+                if (chunk.IsVisible) continue;
+                var b = chunk.WorldBounds;
+                for (float u = 0.05f; u < 1f; u += 0.15f)
+                for (float v = 0.05f; v < 1f; v += 0.15f)
+                {
+                    float x = b.Min.X + (b.Max.X - b.Min.X) * u, z = b.Min.Z + (b.Max.Z - b.Min.Z) * v;
+                    var p = new Vector3(x, field.SampleHeight(x, z) + 0.2f, z);
+                    if (!frustum.Contains(p) || ground.BlocksSight(map.StandPoint, p)) continue;
+                    Assert.Fail($"{name}: {chunk.GameObject.Name} was dropped though its ground at {p} shows from the stand (yaw {yaw})");
+                }
+            }
+        }
+    }
+
     private static bool CutsLine(PropPlacement p, Vector3 a, Vector3 b)
     {
         var q = new Vector2(p.Position.X, p.Position.Z);

@@ -56,6 +56,38 @@ public sealed class MeshSink
         _idx.Add(i); _idx.Add(i + 1); _idx.Add(i + 2);
     }
 
+    /// <summary>
+    /// A vertex no triangle uses: it only stretches the mesh's box. The engine's camera pass judges a
+    /// renderer by a few points of that box against the terrain; a box hugging flat ground has them
+    /// at or under the surface, and the ground would hide itself.
+    /// </summary>
+    public void AddBoundsPoint(Vector3 p)
+    {
+        _pos.Add(p);
+        _nrm.Add(Vector3.UnitY);
+        _col.Add(EColor.White);
+    }
+
+    public Vector3 Max
+    {
+        get
+        {
+            var m = new Vector3(float.MinValue);
+            foreach (var p in _pos) m = Vector3.Max(m, p);
+            return m;
+        }
+    }
+
+    public Vector3 Min
+    {
+        get
+        {
+            var m = new Vector3(float.MaxValue);
+            foreach (var p in _pos) m = Vector3.Min(m, p);
+            return m;
+        }
+    }
+
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh

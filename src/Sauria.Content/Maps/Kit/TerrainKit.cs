@@ -117,6 +117,11 @@ public static class TerrainKit
                 float error = CoarseError(field, x0, z0, grid.ChunkCells, step);
                 far.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, step, paint, seed, error + 0.6f, ""), Matrix4x4.Identity, EColor.White);
             }
+            // Raise the box well over the ground so the camera pass's sample points see over it.
+            var (lo, hi) = (near.Min, near.Max);
+            var lift = new Vector3((lo.X + hi.X) * 0.5f, hi.Y + grid.ChunkSize * 0.25f * cluster.Size, (lo.Z + hi.Z) * 0.5f);
+            near.AddBoundsPoint(lift);
+            far.AddBoundsPoint(lift);
             var go = world.Create($"Ground {cluster.Label}", root.Transform);
             chunks.Add(go.AddComponent(new MeshRenderer
             {

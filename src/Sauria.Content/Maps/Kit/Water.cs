@@ -44,6 +44,8 @@ public static class Water
                 sink.Triangle(p00, p01, p11, c);
             }
             if (sink.IsEmpty) continue;
+            var (lo, hi) = (sink.Min, sink.Max);
+            sink.AddBoundsPoint(new Vector3((lo.X + hi.X) * 0.5f, level + 4f, (lo.Z + hi.Z) * 0.5f));
             var go = world.Create($"Water {cluster.Label}", root.Transform);
             list.Add(go.AddComponent(new MeshRenderer { Mesh = sink.ToMesh($"water {cluster.Label}"), Material = material }));
         }
