@@ -89,6 +89,8 @@ public sealed class DesertMap : SniperMap
         return MathF.Max(h, MesaHeight(x, z, seed) + floor * 0.5f);
     }
 
+    protected override Color TrailColour => H("#B58C5C");
+
     protected override GroundPaint Paint(int seed)
     {
         var sand = H("#DDB77C");

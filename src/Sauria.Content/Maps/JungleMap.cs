@@ -51,7 +51,7 @@ public sealed class JungleMap : SniperMap
         float dx = x - Swamp.X, dz = z - Swamp.Y;
         float a = MathF.Atan2(dz, dx);
         float wobble = 1f + 0.25f * Noise.Value2(MathF.Cos(a) * 2f + 5f, MathF.Sin(a) * 2f + 5f, seed + 40);
-        return MathF.Sqrt(dx * dx + dz * dz) / (24f * wobble);
+        return MathF.Sqrt(dx * dx + dz * dz) / (28f * wobble);
     }
 
     protected override float FloorHeight(float x, float z, int seed)
@@ -72,10 +72,12 @@ public sealed class JungleMap : SniperMap
         h -= 2.2f * (1f - Shape.Smoothstep(7f, 14f, dr));
         float ds = SwampDistance(x, z, seed);
         // Mostly under water, with hummocks breaking the surface.
-        float bog = WaterLevel - 0.5f + 0.7f * Noise.Fractal2(x / 6f, z / 6f, 2, seed + 3);
+        float bog = WaterLevel - 0.45f + 0.5f * Noise.Fractal2(x / 6f, z / 6f, 2, seed + 3);
         h = Shape.Lerp(h, bog, 1f - Shape.Smoothstep(0.55f, 1.15f, ds));
         return h;
     }
+
+    protected override Color TrailColour => H("#7A6A42");
 
     protected override GroundPaint Paint(int seed)
     {

@@ -152,7 +152,7 @@ public sealed class MGValleyMap : MGMap
             return false;
         }
 
-        var wall = Structures.SandbagWall(seed + 20, 2.6f, 3);
+        var wall = Structures.SandbagWall(seed + 20, 2.6f, 4);
         Ring(map, wall, 9.5f, 2.6f, b => !InGap(b, 16f));
         var palisade = Structures.Palisade(seed + 21, 3.4f, 2.4f);
         Ring(map, palisade, 17f, 3.4f, b => !InGap(b, 15f) && MathF.Abs(b - 180f) > 8f);
@@ -163,7 +163,7 @@ public sealed class MGValleyMap : MGMap
         var barrel2 = Structures.Barrel(seed + 25);
         foreach (var (x, z, yaw, model) in new (float, float, float, PropModel)[]
         {
-            (5.2f, -5f, 10f, crate), (6.3f, -4.2f, 35f, small), (5.4f, -4.9f + 0.05f, 60f, small),
+            (5.2f, -5f, 10f, crate), (6.5f, -3.9f, 35f, small), (4.0f, -6.0f, 60f, small),
             (-5.5f, 4.8f, 20f, crate), (-6.4f, 3.6f, 5f, barrel), (-6.9f, 4.5f, 0f, barrel2),
             (4.5f, 6.2f, 70f, barrel), (-3.8f, -6.2f, 45f, crate),
         })

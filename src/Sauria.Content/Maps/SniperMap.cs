@@ -1,6 +1,8 @@
 using System.Numerics;
+using Sauria.Content.Art.Common;
 using Sauria.Content.Maps.Kit;
 using Sauria.Engine.Core;
+using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Maps;
 
@@ -42,6 +44,22 @@ public abstract class SniperMap : GameMap
 
     protected abstract GroundPaint Paint(int seed);
 
+    /// <summary>Colour of the faint game trails worn along the lanes.</summary>
+    protected abstract Color TrailColour { get; }
+
+    /// <summary>The map's paint with the game trails worn in: they show a hunter where animals pass.</summary>
+    private GroundPaint Trails(int seed)
+    {
+        var paint = Paint(seed);
+        var trail = TrailColour;
+        return (p, n) =>
+        {
+            var c = paint(p, n);
+            float d = LaneDistance(p.X, p.Z) + 1.2f * Noise.Value2(p.X / 4f, p.Z / 4f, seed + 77);
+            return Color.Lerp(c, trail, (1f - Shape.Smoothstep(0.6f, 2.4f, d)) * 0.45f);
+        };
+    }
+
     /// <summary>Crossing lanes in front of the stand, as (x, z) points.</summary>
     protected abstract (float X, float Z)[][] LanePoints { get; }
 
@@ -52,7 +70,7 @@ public abstract class SniperMap : GameMap
     {
         float h = RawHeight(x, z, seed);
         // Where a lane runs into the hills it cuts a trail down to the floor.
-        h = Shape.Lerp(FloorHeight(x, z, seed), h, Shape.Smoothstep(LaneHalfWidth + 2f, LaneHalfWidth + 22f, LaneDistance(x, z)));
+        h = Shape.Lerp(FloorHeight(x, z, seed), h, Shape.Smoothstep(LaneHalfWidth + 2f, LaneHalfWidth + 40f, LaneDistance(x, z)));
         // A level pad for the stand, blended into the slope around it.
         float e = MathF.Sqrt(x * x / (16f * 16f) + z * z / (8f * 8f));
         h = Shape.Lerp(h, StandGround, 1f - Shape.Smoothstep(1f, 2f, e));
@@ -83,15 +101,16 @@ public abstract class SniperMap : GameMap
         bool Allowed(Vector3 at, PropModel m, float scale)
         {
             float r = m.Radius * scale;
-            // The stand and its ladder.
-            if (MathF.Abs(at.X) < 12.5f + r && at.Z > -4.5f - r && at.Z < 4f + r) return false;
+            // The stand and its ladder; trees keep far enough off that no crown hangs over the deck.
+            float reach = m.Tall ? 4.5f : 0f;
+            if (MathF.Abs(at.X) < 12.5f + r + reach && at.Z > -4.5f - r - reach && at.Z < 4f + r + reach) return false;
             float clear = LaneHalfWidth + r + (m.Tall ? 5f : 0f);
             if (Shape.DistanceToLanes(lanes, at.X, at.Z) < clear) return false;
             return m.Height * scale <= 1f || !sight.Blocks(at, r, m.Height * scale);
         }
 
         map.Lanes = lanes;
-        map.BuildGround(Paint(seed));
+        map.BuildGround(Trails(seed));
         Decorate(map, Allowed, seed);
         map.FinishScenery(45f);
         var stand = Structures.SniperStand(world, map.Field, new Vector3(0f, standY, 0f), map.SolidMaterial);

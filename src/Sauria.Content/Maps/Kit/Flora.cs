@@ -165,7 +165,7 @@ public static class Flora
                 var widths = d.Fine ? new[] { 0.04f, 0.36f, 0f } : new[] { 0.45f, 0f };
                 Forms.Leaf(p.Leaves, spine, widths, side, 0.2f, leaf);
             }
-        }, radius: 0.4f, height: height + 0.6f);
+        }, radius: 0.4f, height: height + 0.6f, farVisible: false);
     }
 
     /// <summary>A ground fern: a low rosette of fronds (near only: at range it is just ground colour).</summary>
@@ -211,7 +211,9 @@ public static class Flora
             }
             else
             {
-                Forms.Blob(p.Solid, new Vector3(r * 0.2f, r * 0.55f, 0f), new Vector3(r * 1.3f, r * 0.8f, r * 1.1f), Forms.Facets.Eight, 0.15f, seed, paint, 0.4f);
+                // Big thicket shrubs show their roundness from afar; small ones are low mounds there.
+                var facets = size >= 1.5f ? Forms.Facets.Twenty : Forms.Facets.Eight;
+                Forms.Blob(p.Solid, new Vector3(r * 0.2f, r * 0.45f, 0f), new Vector3(r * 1.3f, r * (size >= 1.5f ? 0.8f : 0.6f), r * 1.1f), facets, 0.15f, seed, paint, 0.4f);
             }
         }, radius: 0.9f * size, height: 1.5f * size);
     }

@@ -55,7 +55,7 @@ public sealed class MapAssembly
     public float GroundTolerance(float x, float z)
     {
         if (Shape.DistanceToLanes(Lanes, x, z) < 10f) return 0.25f;
-        return 0.3f + MathF.Max(0f, Vector2.Distance(Focus, new Vector2(x, z)) - 60f) * 0.03f;
+        return 0.5f + MathF.Max(0f, Vector2.Distance(Focus, new Vector2(x, z)) - 60f) * 0.04f;
     }
 
     public float GroundAt(float x, float z) => Field.SampleHeight(x, z);

@@ -254,7 +254,8 @@ public static class Structures
     {
         return new PropModel($"sandbag wall {seed}", p =>
         {
-            const float len = 0.62f, wid = 0.36f, hgt = 0.22f;
+            // Field walls are stacked from bigger sacks than the gun post's ring.
+            const float len = 0.82f, wid = 0.42f, hgt = 0.27f;
             if (!p.Detail.Fine)
             {
                 float h = layers * hgt * 0.92f;
@@ -271,7 +272,7 @@ public static class Structures
                     Sandbag(p.Solid, new Vector3(x, hgt * 0.5f + layer * hgt * 0.92f, 0f), Vector3.UnitX, len, wid, hgt, BagColour(seed + layer, i), bulge: false);
                 }
             }
-        }, radius: length * 0.5f, height: layers * 0.2f);
+        }, radius: length * 0.5f, height: layers * 0.25f);
     }
 
     // ---- walls, tower, boxes ----------------------------------------------------------------------
