@@ -56,7 +56,7 @@ public abstract class MGMap : GameMap
         map.Lanes = lanes;
         map.BuildGround(Paint(seed));
         Decorate(map, lanes, Allowed, seed);
-        map.FinishScenery(45f);
+        map.FinishScenery(40f);
         var post = Structures.GunPost(world, new Vector3(0f, postY, 0f), 0f, map.SolidMaterial);
         map.AddRenderersOf(post);
 

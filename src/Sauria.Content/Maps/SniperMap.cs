@@ -112,7 +112,7 @@ public abstract class SniperMap : GameMap
         map.Lanes = lanes;
         map.BuildGround(Trails(seed));
         Decorate(map, Allowed, seed);
-        map.FinishScenery(45f);
+        map.FinishScenery(40f);
         var stand = Structures.SniperStand(world, map.Field, new Vector3(0f, standY, 0f), map.SolidMaterial);
         map.AddRenderersOf(stand);
 

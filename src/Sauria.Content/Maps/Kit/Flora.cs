@@ -174,7 +174,7 @@ public static class Flora
         var leaf = Pick(seed, "#5A9636", "#4C8430", "#6FA842");
         return new PropModel($"fern {seed}", p =>
         {
-            int fronds = 5;
+            int fronds = 4;
             for (int k = 0; k < fronds; k++)
             {
                 float a = MathF.Tau * k / fronds + R(seed, k) * 0.5f;
@@ -371,7 +371,7 @@ public static class Flora
     {
         return new PropModel($"grass {seed}", p =>
         {
-            for (int k = 0; k < 6; k++)
+            for (int k = 0; k < 5; k++)
             {
                 float a = MathF.Tau * R(seed, k);
                 var at = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * 0.3f * R(seed, 10 + k);

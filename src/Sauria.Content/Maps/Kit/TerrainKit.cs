@@ -15,7 +15,7 @@ public delegate EColor GroundPaint(Vector3 position, Vector3 normal);
 /// <see cref="ChunkCells"/> cells, each drawn coarse beyond <see cref="LodDistance"/>, taking every
 /// <see cref="FarStep"/>-th sample where that stays close to the true ground and every second one elsewhere.
 /// </summary>
-public sealed record TerrainGrid(float MinX, float MinZ, int Cells, float CellSize, int ChunkCells = 16, int FarStep = 4, float LodDistance = 65f)
+public sealed record TerrainGrid(float MinX, float MinZ, int Cells, float CellSize, int ChunkCells = 16, int FarStep = 4, float LodDistance = 60f)
 {
     public float Size => Cells * CellSize;
     public float MaxX => MinX + Size;
