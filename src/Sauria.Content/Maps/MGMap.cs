@@ -37,8 +37,8 @@ public abstract class MGMap : GameMap
             Reach = Look.FadeDistance * 0.85f,
         };
         var lanes = new List<MapLane>();
-        char letter = 'A';
-        foreach (var pts in LanePoints) lanes.Add(Shape.Lane($"Approach {letter++}", map.Field, pts));
+        int k = 1;
+        foreach (var pts in LanePoints) lanes.Add(Shape.Lane($"Approach {k++}", map.Field, pts));
 
         float postY = map.GroundAt(0f, 0f);
         var eye = new Vector3(0f, postY + Structures.GunMountHeight + 0.5f, -0.25f);
