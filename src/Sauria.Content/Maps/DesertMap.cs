@@ -80,7 +80,7 @@ public sealed class DesertMap : SniperMap
         float floor = Noise.Fractal2(x / 60f, z / 60f, 2, seed) * 0.5f + (Noise.Ridged2(x / 45f, z / 20f, 2, seed + 4) - 0.5f) * 0.7f;
         float wild = Wild(x, z);
         float dunes = Noise.Ridged2((x * 0.8f + z * 0.3f) / 55f, (z - x * 0.2f) / 22f, 3, seed + 1);
-        float h = floor + dunes * 10f * wild
+        float h = floor + dunes * 14f * wild
                   + Shape.Smoothstep(215f, 295f, z) * 12f
                   + Shape.Smoothstep(150f, 198f, MathF.Abs(x)) * 9f
                   + Shape.Smoothstep(-12f, -95f, z) * 10f;

@@ -136,6 +136,8 @@ public sealed class JungleMap : SniperMap
 
         var palms = new[] { Flora.Palm(seed + 1), Flora.Palm(seed + 2), Flora.Palm(seed + 3) };
         var broad = new[] { Flora.Broadleaf(seed + 4), Flora.Broadleaf(seed + 5), Flora.Broadleaf(seed + 6, 1.25f) };
+        // A few trees in flower and in young leaf light up the green wall.
+        var bright = new[] { Flora.Broadleaf(seed + 28, 1.1f, H("#8A4A22"), H("#E0873A")), Flora.Broadleaf(seed + 29, 1f, H("#4E7A1E"), H("#A8C84A")) };
         var giants = new[] { Flora.Emergent(seed + 7), Flora.Emergent(seed + 8) };
         var treeFerns = new[] { Flora.TreeFern(seed + 9), Flora.TreeFern(seed + 10) };
         var bushes = new[]
@@ -165,7 +167,7 @@ public sealed class JungleMap : SniperMap
 
         map.Scatter(new ScatterLayer
         {
-            Models = broad.Concat(palms).ToArray(), Weights = new[] { 3f, 3f, 2f, 1.2f, 1.2f, 1.2f },
+            Models = broad.Concat(palms).Concat(bright).ToArray(), Weights = new[] { 3f, 3f, 2f, 1.2f, 1.2f, 1.2f, 0.35f, 0.6f },
             Spacing = 9f, Density = (x, z) => Forest(x, z) * Cleared(x, z) * (1f - 0.45f * Deep(x, z)), MinScale = 0.9f, MaxScale = 1.35f, TintA = leafTintA, TintB = leafTintB, MinHeight = dry,
         }, allowed, 1);
         map.Scatter(new ScatterLayer

@@ -16,12 +16,12 @@ public sealed class MGBossArenaMap : MGMap
     public const float LavaLevel = -0.1f;
     private static Color H(string hex) => Palette.Hex(hex);
 
-    private static readonly TerrainGrid Shape_ = new(-160f, -160f, 128, 2.5f);
+    private static readonly TerrainGrid GroundGrid = new(-160f, -160f, 128, 2.5f);
 
     /// <summary>Bearings (degrees from +z toward +x) of the five lanes down from the rim.</summary>
     private static readonly float[] LaneBearings = { 18f, 90f, 162f, 234f, 306f };
 
-    private static readonly (float X, float Z)[][] Lanes_ = LaneBearings.Select(b =>
+    private static readonly (float X, float Z)[][] BossLanes = LaneBearings.Select(b =>
     {
         float a = b * MathF.PI / 180f;
         (float, float) At(float r, float bend) => (MathF.Sin(a + bend) * r, MathF.Cos(a + bend) * r);
@@ -48,8 +48,8 @@ public sealed class MGBossArenaMap : MGMap
         SunColor: new Color(1f, 0.62f, 0.38f),
         CloudCover: 0.7f);
 
-    protected override TerrainGrid Grid => Shape_;
-    protected override (float X, float Z)[][] LanePoints => Lanes_;
+    protected override TerrainGrid Grid => GroundGrid;
+    protected override (float X, float Z)[][] LanePoints => BossLanes;
 
     private static float PoolDistance(float x, float z)
     {

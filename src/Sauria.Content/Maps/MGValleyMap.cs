@@ -14,7 +14,7 @@ public sealed class MGValleyMap : MGMap
 {
     private static Color H(string hex) => Palette.Hex(hex);
 
-    private static readonly TerrainGrid Shape_ = new(-200f, -200f, 160, 2.5f);
+    private static readonly TerrainGrid GroundGrid = new(-200f, -200f, 160, 2.5f);
 
     private static readonly (float X, float Z)[][] Approaches =
     {
@@ -41,7 +41,7 @@ public sealed class MGValleyMap : MGMap
         SunColor: new Color(1f, 0.84f, 0.6f),
         CloudCover: 0.55f);
 
-    protected override TerrainGrid Grid => Shape_;
+    protected override TerrainGrid Grid => GroundGrid;
     protected override (float X, float Z)[][] LanePoints => Approaches;
 
     private static float LaneDistance(float x, float z)
@@ -174,7 +174,7 @@ public sealed class MGValleyMap : MGMap
         map.Scenery.Add(new PropPlacement(small, map.OnGround(5.2f, -5f, 0.95f), 50f, 1f, Color.White));
 
         var towerAt = map.OnGround(-2f, -14f);
-        var tower = Structures.WatchTower(map.World, map.Field, towerAt, 12f, map.SolidMaterial);
+        var tower = Structures.WatchTower(map.World, towerAt, 12f, map.SolidMaterial);
         map.AddRenderersOf(tower);
     }
 

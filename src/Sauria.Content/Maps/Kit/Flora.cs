@@ -64,12 +64,12 @@ public static class Flora
     }
 
     /// <summary>A round-crowned broadleaf tree: a short thick trunk and a few lumpy leaf masses.</summary>
-    public static PropModel Broadleaf(int seed, float size = 1f)
+    public static PropModel Broadleaf(int seed, float size = 1f, EColor? darkLeaf = null, EColor? lightLeaf = null)
     {
         float trunk = (4f + 2f * R(seed, 1)) * size;
         float crown = (3.0f + 1.2f * R(seed, 2)) * size;
-        var dark = Pick(seed, "#2F5A1F", "#34601F", "#2B5224");
-        var light = Pick(seed + 3, "#5C8F34", "#6A9A3A", "#52853A");
+        var dark = darkLeaf ?? Pick(seed, "#2F5A1F", "#34601F", "#2B5224");
+        var light = lightLeaf ?? Pick(seed + 3, "#5C8F34", "#6A9A3A", "#52853A");
         var bark = Pick(seed + 1, "#5E4B38", "#6B5A47", "#54483C");
         return new PropModel($"broadleaf {seed}", p =>
         {

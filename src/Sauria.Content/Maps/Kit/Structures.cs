@@ -303,13 +303,12 @@ public static class Structures
     }
 
     /// <summary>A timber watch tower: four splayed legs, braces, a railed platform and a peaked roof.</summary>
-    public static GameObject WatchTower(World world, HeightField field, Vector3 groundAt, float yawDegrees, Material material)
+    public static GameObject WatchTower(World world, Vector3 groundAt, float yawDegrees, Material material)
     {
         var go = world.Create("WatchTower");
         go.Transform.Position = groundAt;
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         go.AddComponent(new MeshRenderer { Mesh = TowerMesh(Detail.Near), FarMesh = TowerMesh(Detail.Coarse), LodDistance = 70f, Material = material });
-        _ = field;
         return go;
     }
 
