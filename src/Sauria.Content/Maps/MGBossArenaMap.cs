@@ -25,7 +25,7 @@ public sealed class MGBossArenaMap : MGMap
     {
         float a = b * MathF.PI / 180f;
         (float, float) At(float r, float bend) => (MathF.Sin(a + bend) * r, MathF.Cos(a + bend) * r);
-        return new[] { At(98f, 0.05f), At(70f, -0.04f), At(40f, 0.03f), At(8f, 0f) };
+        return new[] { At(98f, 0.05f), At(70f, -0.04f), At(40f, 0.03f), At(12f, 0f) };
     }).ToArray();
 
     private static readonly Vector2[] Pools = LaneBearings.Select(b =>
@@ -122,16 +122,15 @@ public sealed class MGBossArenaMap : MGMap
             if (allowed(map.OnGround(x, z, -0.1f), skeleton, 1f)) map.Place(skeleton, x, z, yaw, 1.3f, 0.1f);
         }
 
-        // A broken ring of sandbags round the post.
+        // A broken ring of sandbags round the post, open where the lanes come in.
         var wall = Structures.SandbagWall(seed + 11, 2.4f, 2);
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < 18; i++)
         {
-            if (i % 3 == 2) continue;
-            float bearing = i * 30f + 15f;
+            float bearing = i * 20f + 10f;
+            if (LaneBearings.Any(b => MathF.Abs(((bearing - b) % 360f + 540f) % 360f - 180f) < 22f)) continue;
+            if (Noise.Value01(i, 3, 5, seed) < 0.3f) continue;
             float a = bearing * MathF.PI / 180f;
-            var at = new Vector3(MathF.Sin(a) * 7f, 0f, MathF.Cos(a) * 7f);
-            if (Shape.DistanceToLanes(lanes, at.X, at.Z) < LaneHalfWidth + 1.2f) continue;
-            map.Place(wall, at.X, at.Z, bearing, 1f, 0.1f);
+            map.Place(wall, MathF.Sin(a) * 7.5f, MathF.Cos(a) * 7.5f, bearing, 1f, 0.1f);
         }
 
         var lava = new Material(Name + " lava", Color.White, ShadingKind.Unlit);
