@@ -25,7 +25,7 @@ public sealed class MGBossArenaMap : MGMap
     {
         float a = b * MathF.PI / 180f;
         (float, float) At(float r, float bend) => (MathF.Sin(a + bend) * r, MathF.Cos(a + bend) * r);
-        return new[] { At(98f, 0.05f), At(70f, -0.04f), At(40f, 0.03f), At(12f, 0f) };
+        return new[] { At(90f, 0.05f), At(66f, -0.04f), At(38f, 0.03f), At(12f, 0f) };
     }).ToArray();
 
     private static readonly Vector2[] Pools = LaneBearings.Select(b =>
