@@ -1,5 +1,5 @@
 using Sauria.Content.Art.Dinos;
-using Sauria.Content.Art.Maps;
+using Sauria.Content.Maps;
 using Sauria.Content.Weapons;
 using Sauria.Engine.Core;
 using Sauria.Engine.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sauria.Content.Art.Maps;
+using Sauria.Content.Maps;
 using Sauria.Content.Ui;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
@@ -11,35 +11,39 @@ namespace Sauria.Content.Scenes.Gallery;
 /// <summary>A map seen from the player's stand, or from a camera flying round it.</summary>
 internal static class MapView
 {
-    public static Camera FromStand(World world, MapDefinition def)
+    public static Camera FromStand(World world, GameMap map)
     {
-        var map = Build(world, def);
-        var eye = map.StandPoint + new Vector3(0, 1.7f, 0);
-        float facing = def.StandFacing * MathUtil.Deg2Rad;
-        var ahead = eye + new Vector3(MathF.Sin(facing), -0.08f, MathF.Cos(facing)) * 100f;
-        var cam = GalleryStage.Camera(world, eye, ahead, 60f);
-        cam.FarClip = map.Look.ViewDistance;
-        Caption(world, $"{def.Name.ToUpperInvariant()}   from the player's stand");
+        var built = Build(world, map);
+        var cam = GalleryStage.Camera(world, built.StandPoint, built.ViewTarget, 60f);
+        cam.FarClip = MathF.Min(1500f, built.Look.FadeDistance);
+        Caption(world, $"{map.Name.ToUpperInvariant()}   from the player's stand");
         return cam;
     }
 
-    public static void Flying(World world, MapDefinition def)
+    public static void Flying(World world, GameMap map)
     {
-        var map = Build(world, def);
-        var cam = GalleryStage.Camera(world, map.StandPoint + new Vector3(0, 80, -200), map.StandPoint, 55f);
+        var built = Build(world, map);
+        // From the air the whole map is far away: thin the haze so it reads as a map.
+        world.GetSystem<RenderSettings>().FogDensity *= 0.35f;
+        var field = built.Terrain.Field;
+        var centre = new Vector3(field.Origin.X + field.SizeX / 2f, 0f, field.Origin.Z + field.SizeZ / 2f);
+        centre.Y = field.SampleHeight(centre.X, centre.Z);
+        var cam = GalleryStage.Camera(world, built.StandPoint + new Vector3(0, 80, 0), centre, 55f);
         cam.FarClip = 1500f;
-        cam.GameObject.AddComponent(new FlyOver { Centre = new Vector3(0, map.HeightAt(0, 0), 0), Radius = def.HalfSize * 0.75f, Height = 90f, StartAngle = def.StandFacing + 180f });
-        Caption(world, $"{def.Name.ToUpperInvariant()}   fly-over");
+        float toStand = MathF.Atan2(built.StandPoint.X - centre.X, built.StandPoint.Z - centre.Z) * MathUtil.Rad2Deg;
+        cam.GameObject.AddComponent(new FlyOver { Centre = centre, Radius = field.SizeX * 0.38f, Height = 90f, StartAngle = toStand });
+        Caption(world, $"{map.Name.ToUpperInvariant()}   fly-over");
     }
 
-    private static MapModel Build(World world, MapDefinition def)
+    private static MapBuild Build(World world, GameMap map)
     {
-        var map = MapBuilder.Build(world, def);
-        map.Look.Apply(world.GetSystem<RenderSettings>());
+        var built = map.Build(world);
+        var look = world.GetSystem<RenderSettings>();
+        built.Look.Apply(look);
         var sun = world.Create("Sun");
-        sun.Transform.Forward = map.Look.SunDirection;
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = map.Look.Sun });
-        return map;
+        sun.Transform.Forward = look.SunDirection;
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
+        return built;
     }
 
     private static void Caption(World world, string text)

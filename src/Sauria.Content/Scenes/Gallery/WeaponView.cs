@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sauria.Content.Art.Maps;
+using Sauria.Content.Maps;
 using Sauria.Content.Ui;
 using Sauria.Content.Weapons;
 using Sauria.Engine.Animation;
@@ -18,7 +18,7 @@ internal static class WeaponView
 
     public static void Build(World world, string weaponName)
     {
-        var main = MapView.FromStand(world, MapCatalog.ByName("Jungle"));
+        var main = MapView.FromStand(world, MapCatalog.Jungle);
         var weapon = new WeaponCatalog(world)[weaponName];
 
         // The weapon has its own camera over the world, so it never sinks into scenery.
