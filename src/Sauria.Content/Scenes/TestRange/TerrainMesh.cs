@@ -58,7 +58,8 @@ internal static class TerrainMesh
         for (int q = 0; q < cols - 1; q++)
         {
             int i = r * cols + q;
-            idx.AddRange(new[] { i, i + cols, i + 1, i + 1, i + cols, i + cols + 1 });
+            // Split each cell on the same diagonal as the height field, so the ground drawn is the ground walked on.
+            idx.AddRange(new[] { i, i + cols, i + cols + 1, i, i + cols + 1, i + 1 });
         }
         AddSkirt(v, n, c, idx, cols, rows);
         var mesh = new Mesh { Name = $"terrain {x0},{z0} x{step}", Vertices = v.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), Indices = idx.ToArray() };
