@@ -99,9 +99,7 @@ public static class LoadingScene
         {
             var model = DinoBuilder.Build(world, species);
             at.Y = GroundHeight(at.X, at.Z) - 0.55f;
-            var dino = world.Instantiate(model.Root, at, MathUtil.Euler(0, yaw, 0));
-            var clips = dino.AddComponent<ClipPlayer>();
-            foreach (var c in model.Clips.All) clips.Clips.Add(c);
+            var (_, clips) = SceneDinos.Place(world, model, at, MathUtil.Euler(0, yaw, 0));
             var loop = model.Clips[clip];
             loop.Loop = true;
             clips.Play(clip);

@@ -36,10 +36,8 @@ internal static class DinoLineup
             {
                 float w = Width(model);
                 x += w / 2f;
-                var dino = world.Instantiate(model.Root, new Vector3(x, 0, z), MathUtil.Euler(0, -60, 0));
+                var (dino, _) = SceneDinos.Place(world, model, new Vector3(x, 0, z), MathUtil.Euler(0, -60, 0));
                 dino.Name = entry.DisplayName;
-                var clips = dino.AddComponent<ClipPlayer>();
-                foreach (var clip in model.Clips.All) clips.Clips.Add(clip);
                 var label = UiBuilder.Label(world, entry.DisplayName + " Label", canvas, Vector2.Zero, Vector2.Zero, new Vector2(150, 48), "", 16, Color.White);
                 var rect = label.GetComponent<UIRect>()!;
                 rect.Pivot = new Vector2(0.5f, 1f);

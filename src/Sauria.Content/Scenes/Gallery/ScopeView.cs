@@ -22,9 +22,7 @@ internal static class ScopeView
         var model = DinoBuilder.Build(world, species);
         bool flyer = species.Role == DinoRole.Flyer;
         var at = new Vector3(0, field.SampleHeight(0, Distance) + (flyer ? 14f : 0f), Distance);
-        var dino = world.Instantiate(model.Root, at, MathUtil.Euler(0, -70, 0));
-        var clips = dino.AddComponent<ClipPlayer>();
-        foreach (var clip in model.Clips.All) clips.Clips.Add(clip);
+        var (dino, clips) = SceneDinos.Place(world, model, at, MathUtil.Euler(0, -70, 0));
         clips.PlayAutomatically = false;
         string pose = flyer && model.Clips.Has(ClipNames.Fly) ? ClipNames.Fly
             : model.Clips.Has(ClipNames.Idle) ? ClipNames.Idle : model.Clips.All.First().Name;

@@ -29,11 +29,9 @@ internal static class RangeFigures
         {
             var model = DinoBuilder.Build(world, species);
             var start = OnGround(field, loop[^1]);
-            var dino = world.Instantiate(model.Root, start, Quaternion.Identity);
+            var (dino, _) = SceneDinos.Place(world, model, start, Quaternion.Identity);
             dino.Name = species.DisplayName;
             dino.AddComponent(new NavAgent { Speed = speed, AngularSpeed = 90f, Acceleration = 4f });
-            var clips = dino.AddComponent<ClipPlayer>();
-            foreach (var clip in model.Clips.All) clips.Clips.Add(clip);
             dino.AddComponent(new Patrol
             {
                 Points = loop.Select(p => OnGround(field, p)).ToArray(),
