@@ -155,7 +155,8 @@ public sealed class VisibilitySystem : WorldSystem
                     var sphere = frustum.Classify(center, radius);
                     if (sphere == Containment.Outside) continue;
                     if (sphere == Containment.Intersects && !frustum.Intersects(box)) continue;
-                    if (blockers > 0 && !InSight(eye, box, blockers)) continue;
+                    // Ground cannot hide itself: its own sample points lie on or under the surface.
+                    if (blockers > 0 && !r.GameObject.CompareTag(GroundTag) && !InSight(eye, box, blockers)) continue;
                     if (!r.IsVisible) { r.IsVisible = true; visible++; }
                     if (!WantsMessage(r.GameObject)) continue;
                     CurrentCamera = cam;
@@ -178,6 +179,9 @@ public sealed class VisibilitySystem : WorldSystem
     /// seen from the eye. One point would lose a dinosaur whose middle is behind a ridge but whose
     /// back shows over it.
     /// </summary>
+    /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>
+    public const string GroundTag = "Terrain";
+
     private bool InSight(Vector3 eye, in BoundingBox box, int blockers)
     {
         var c = box.Center;

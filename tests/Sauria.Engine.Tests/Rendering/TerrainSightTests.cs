@@ -39,4 +39,23 @@ public class TerrainSightTests
         t.Frames(5);
         Assert.Equal(5 * seenPerFrame, watcher.Seen);
     }
+
+    [Fact]
+    public void Ground_is_never_culled_by_the_ground_line_of_sight_test()
+    {
+        var t = new TestWorld();
+        var field = HeightField.FromFunction(41, 41, 5f, new Vector3(-100, 0, -100), (x, z) => 20f * MathF.Exp(-z * z / 50f));
+        t.Create("Ground").AddComponent(new TerrainCollider { HeightField = field });
+        var cam = t.Create("Cam");
+        cam.Transform.Position = new Vector3(0, 1.7f, -50);
+        cam.AddComponent(new Camera { FieldOfView = 60f });
+        // A flat patch of ground lying exactly on the surface, beyond the ridge.
+        var patch = t.Create("Patch");
+        patch.Tag = "Terrain";
+        patch.Transform.Position = new Vector3(0, 0, 40);
+        var v = new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) };
+        var r = patch.AddComponent(new MeshRenderer { Mesh = new Mesh { Vertices = v, Indices = new[] { 0, 2, 1, 0, 3, 2 } }, Material = new Material("g", Engine.Mathematics.Color.White) });
+        t.Frames(2);
+        Assert.True(r.IsVisible);
+    }
 }
