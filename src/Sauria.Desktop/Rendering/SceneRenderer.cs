@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
@@ -34,6 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int MaxPointLights = 4;
     private const long EvictAfterFrames = 1800;
     private const float MinOutlinePixels = 2.5f;
+    // A view with fewer opaque triangles than this is not worth handing to the rasterizer in two goes.
+    private const int MinTrianglesToSplit = 2000;
 
     private static readonly EngineMaterial FallbackMaterial = new("default", new EngineColor(0.7f, 0.7f, 0.7f));
 
@@ -41,10 +44,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _ready, _disposed;
 
     // Programs are built on first use: a variant per shading mode (lit, also transparent; unlit, also
-    // additive; infrared glow; lit with rim), with or without a texture, with or without the grade.
+    // additive; infrared glow; lit with rim), with or without a texture, the grade and point lights.
     private static readonly string[] SurfaceModes = { "LIT", "UNLIT", "GLOW", "RIM" };
     private const int ModeLit = 0, ModeUnlit = 1, ModeGlow = 2, ModeRim = 3;
-    private readonly SurfaceProgram?[] _surfaces = new SurfaceProgram?[SurfaceModes.Length * 4];
+    private readonly SurfaceProgram?[] _surfaces = new SurfaceProgram?[SurfaceModes.Length * 8];
     private readonly HullProgram?[] _hulls = new HullProgram?[2];
     private readonly ShaderProgram?[] _particles = new ShaderProgram?[2];
     private readonly ShaderProgram?[] _skies = new ShaderProgram?[2];
@@ -54,6 +57,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Texture2D _puff, _cloudShapes, _sunDisc;
     private readonly Vector4[] _shapeBounds = new Vector4[4];   // each cloud shape's drawn part: u0, v0, u1, v1 within it
     private Cloud[] _clouds = Array.Empty<Cloud>();
+    private float[] _deckNoise = Array.Empty<float>();
+    private float _overcastCover = float.NaN, _overcast;
     private Cloud[] _cloudOrder = Array.Empty<Cloud>();
     private float[] _cloudKeys = Array.Empty<float>();
 
@@ -64,6 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<Camera> _cameras = new();
     private readonly DrawItemOrder _order = new();
+    private int _opaqueTriangles;
     private long _frame;
 
     // The camera pass being drawn: programs take these the first time they are used in it.
@@ -236,6 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye)
     {
         _items.Clear();
+        _opaqueTriangles = 0;
         var renderers = vis.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -260,10 +267,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null) continue;
             var mats = r.Materials;
             if (mats.Length == 0) continue;
+            int triangles = (mesh.Indices.Length > 0 ? mesh.Indices.Length : mesh.Vertices.Length) / 3;
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m] ?? FallbackMaterial;
                 _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null));
+                if (mat.RenderQueue <= 2500) _opaqueTriangles += triangles;
             }
         }
         var emitters = vis.World.HasSystem<ParticleSimulation>() ? vis.World.GetSystem<ParticleSimulation>().Emitters : null;
@@ -290,15 +299,20 @@ public sealed unsafe class SceneRenderer : IDisposable
         var blend = BlendMode.Alpha;
         bool depthWrite = true, culling = true;
         Rlgl.SetBlendMode(blend);
-        bool skyDrawn = sky == null;
+        // The sky goes first, under everything, and is handed to the rasterizer at once so its pixels
+        // fill while the opaque meshes' vertices are worked out; half way through those, once more.
+        if (sky != null)
+        {
+            DrawSky(sky.Value);
+            GlFlush.Now();
+        }
+        int submitted = 0, handOverAt = _opaqueTriangles >= MinTrianglesToSplit ? _opaqueTriangles / 2 : int.MaxValue;
         foreach (var item in _items)
         {
-            // The sky goes in after the opaque queues and before the blended ones: depth rejects it
-            // wherever the ground already is, which saves most of its pixels.
-            if (!skyDrawn && item.Queue > 2500)
+            if (submitted >= handOverAt)
             {
-                DrawSky(sky!.Value);
-                skyDrawn = true;
+                GlFlush.Now();
+                handOverAt = int.MaxValue;
             }
             if (item.Emitter != null)
             {
@@ -336,12 +350,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMesh(part, program.Material, model);
                 _statDraws++;
                 _statTriangles += part.TriangleCount;
+                submitted += part.TriangleCount;
             }
         }
         if (blend != BlendMode.Alpha) Rlgl.SetBlendMode(BlendMode.Alpha);
         if (!depthWrite) Rlgl.EnableDepthMask();
         if (!culling) Rlgl.EnableBackfaceCulling();
-        if (!skyDrawn) DrawSky(sky!.Value);
         foreach (var p in _surfaces) if (p != null) p.Material.Maps[0].Texture = DefaultTexture;
     }
 
@@ -427,9 +441,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float SunDiscAngle = 5.5f;       // degrees from the sun's centre to the edge of its sprite
 
     /// <summary>
-    /// The sky in three cheap layers, drawn only where nothing nearer is: a grid over the view whose
-    /// corners carry the colour (gradient, the sun's glow, haze), soft cloud quads on a layer above the
-    /// eye, and the sun's disc.
+    /// The sky in three cheap layers, drawn before anything else with no depth test (the world covers
+    /// it): a grid over the view whose corners carry the colour (gradient, the sun's glow, haze), soft
+    /// cloud quads on a layer above the eye, and the sun's disc.
     /// </summary>
     private void DrawSky(in SkyPass pass)
     {
@@ -461,11 +475,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             sky.Set("fogColor", Rgb(scene.Fog));
             sky.Set("toSun", toSun);
             sky.Set("sunColor", Rgb(scene.SunColor));
+            sky.Set("overcast", 0.85f * Overcast(scene.CloudCover));
+            sky.Set("cloudColor", CloudBase(scene));
             if (pass.Grade.On) pass.Grade.Apply(sky);
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (grid.TriangleCount > 0)
@@ -488,6 +504,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
         Rlgl.SetMatrixModelView(ToRl(pass.View));
     }
 
@@ -506,8 +523,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Sort(_cloudKeys, _cloudOrder, 0, count);
 
-        var white = new Vector3(0.96f, 0.97f, 1f);
-        var cloudBase = Vector3.Lerp(white, Rgb(scene.SunColor), 0.25f);
+        var cloudBase = CloudBase(scene);
         var fog = Rgb(scene.Fog);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.CheckRenderBatchLimit(count * 4);
@@ -607,6 +623,31 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private static Vector3 CloudBase(in SceneLight scene) => Vector3.Lerp(new Vector3(0.96f, 0.97f, 1f), Rgb(scene.SunColor), 0.25f);
+
+    /// <summary>
+    /// The share of the sky a cloud cover hides on average, as the cloud noise thresholded at that cover
+    /// gives it: a high cover turns the whole sky grey (spread evenly by the grid), a low one leaves
+    /// only the quads.
+    /// </summary>
+    private float Overcast(float cover)
+    {
+        if (cover == _overcastCover) return _overcast;
+        float sum = 0f;
+        int size = (int)MathF.Sqrt(_deckNoise.Length);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            // Two readings of the tiling noise, the second 2.7 times finer, as a deck of clouds has.
+            int x2 = (int)(x * 2.7f + 0.37f * size) % size, y2 = (int)(y * 2.7f + 0.61f * size) % size;
+            float n = _deckNoise[y * size + x] * 0.7f + _deckNoise[y2 * size + x2] * 0.3f;
+            sum += SmoothStep(1f - cover - 0.15f, 1f - cover + 0.35f, n);
+        }
+        _overcastCover = cover;
+        _overcast = cover <= 0f ? 0f : sum / _deckNoise.Length;
+        return _overcast;
+    }
+
     /// <summary>The sky's colour well below the horizon: plain ground, which the clear gives for free.</summary>
     private static EngineColor SkyGround(in SceneLight scene, in Grade grade)
     {
@@ -672,13 +713,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private SurfaceProgram Surface(int mode, bool textured, bool graded)
     {
-        int slot = mode * 4 + (textured ? 2 : 0) + (graded ? 1 : 0);
+        bool points = _pointCount > 0 && mode is ModeLit or ModeRim;
+        int slot = mode * 8 + (textured ? 4 : 0) + (graded ? 2 : 0) + (points ? 1 : 0);
         var p = _surfaces[slot];
         if (p == null)
         {
             var defines = new List<string> { SurfaceModes[mode] };
             if (textured) defines.Add(ShaderSource.TexturedDefine);
             if (graded) defines.Add(ShaderSource.GradeDefine);
+            if (points) defines.Add(ShaderSource.PointLightsDefine);
             var d = defines.ToArray();
             string name = "surface " + string.Join(' ', d).ToLowerInvariant();
             p = new SurfaceProgram(ShaderProgram.Load(name, ShaderSource.With(ShaderSource.SurfaceVertex, d), ShaderSource.With(ShaderSource.SurfaceFragment, d), _log));
@@ -690,9 +733,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             s.Set("sunDir", _viewScene.SunDirection);
             s.Set("sunColor", Rgb(_viewScene.SunColor));
             s.Set("ambient", Rgb(_viewScene.Ambient));
-            s.Set("pointCount", _pointCount);
-            if (_pointCount > 0)
+            if (points)
             {
+                s.Set("pointCount", _pointCount);
                 s.SetArray("pointPos", _pointPos.AsSpan(0, _pointCount));
                 s.SetArray("pointColor", _pointColor.AsSpan(0, _pointCount));
                 s.SetArray("pointRange", _pointRange.AsSpan(0, _pointCount));
@@ -884,6 +927,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cloudShapes = MakeCloudShapes(128, _shapeBounds);
         _sunDisc = MakeSunDisc(64);
         MakeClouds(28);
+        _deckNoise = ValueNoise(128, new Sauria.Engine.Mathematics.GameRandom(78));
     }
 
     /// <summary>A grid over clip space from -1 to 1, the sky's colour carried at its corners; its triangles go row by row from the top of the view.</summary>
@@ -1079,6 +1123,37 @@ public sealed unsafe class SceneRenderer : IDisposable
             m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
             m.Maps[0].Texture = DefaultTexture;
             Raylib.UnloadMaterial(m);
+        }
+    }
+
+    /// <summary>
+    /// glFlush through raylib's own GL loader (its exported function pointer), for handing finished work
+    /// to the rasterizer early: a software GL rasterizes only what it has been handed, on other cores,
+    /// while this thread goes on with vertices. Does nothing where the pointer is not exported.
+    /// </summary>
+    private static class GlFlush
+    {
+        private static readonly nint Slot = FindSlot();
+
+        public static void Now()
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (Slot == 0) return;
+            var flush = *(delegate* unmanaged<void>*)Slot;   // filled when the window's context was made
+            if (flush != null) flush();
+        }
+
+        private static nint FindSlot()
+        {
+            try
+            {
+                var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+                return NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot) ? slot : 0;
+            }
+            catch (DllNotFoundException)
+            {
+                return 0;
+            }
         }
     }
 

@@ -10,6 +10,7 @@ internal static class ShaderSource
 {
     public const string GradeDefine = "GRADE";
     public const string TexturedDefine = "TEXTURED";
+    public const string PointLightsDefine = "POINTS";
 
     // Starts on a line of its own: the pieces it is joined to end without a line break.
     private const string Grade = "\n" + """
@@ -44,7 +45,8 @@ internal static class ShaderSource
     // Light, fog and rim are worked out per vertex: the art is low-poly, and per-pixel lighting costs
     // several times raylib's plain shader on a software renderer. The vertex folds them into what the
     // texel is multiplied by and what is added to it, so an untextured pixel only writes its colour.
-    // Defines: one of LIT, UNLIT, GLOW, RIM; TEXTURED; GRADE (fragment).
+    // Defines: one of LIT, UNLIT, GLOW, RIM; TEXTURED; POINTS (point lights in view: even a loop that
+    // runs no times costs a tenth of the vertex work); GRADE (fragment).
     public const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -62,10 +64,12 @@ internal static class ShaderSource
         uniform float useFog;
         uniform vec3 emission;
         uniform vec3 rimColor;
+        #ifdef POINTS
         uniform int pointCount;
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];
         uniform float pointRange[4];
+        #endif
         out vec4 fragColor;           // untextured: the colour; textured: multiplies the texel
         #ifdef TEXTURED
         in vec2 vertexTexCoord;
@@ -91,6 +95,7 @@ internal static class ShaderSource
             vec3 light = vec3(1.0);
         #else
             vec3 sum = ambient * 0.6 + sunColor * max(dot(n, -sunDir), 0.0) * 0.8;
+        #ifdef POINTS
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i] - world;
@@ -98,6 +103,7 @@ internal static class ShaderSource
                 float fall = clamp(1.0 - len / max(pointRange[i], 1e-3), 0.0, 1.0);
                 sum += pointColor[i] * fall * fall * max(dot(n, d / max(len, 1e-4)), 0.0);
             }
+        #endif
             // Linear up to the knee, then eased so a white ambient plus sun does not clip flat.
             vec3 over = max(sum - 0.85, 0.0);
             vec3 light = min(sum, vec3(0.85)) + 0.3 * (1.0 - exp(-over / 0.3));
@@ -199,7 +205,8 @@ internal static class ShaderSource
 
     /// <summary>
     /// A grid over the view in clip space; each vertex works out its view ray and the sky's colour
-    /// there (gradient, the sun's broad glow, haze at the horizon), and pixels only fill in between.
+    /// there (gradient, the even part of the cloud deck, the sun's broad glow, haze at the horizon),
+    /// and pixels only fill in between.
     /// </summary>
     public const string SkyVertex = """
         in vec3 vertexPosition;
@@ -214,6 +221,8 @@ internal static class ShaderSource
         uniform float horizonFog;
         uniform vec3 toSun;
         uniform vec3 sunColor;
+        uniform float overcast;       // how much of the sky the cloud deck covers on average
+        uniform vec3 cloudColor;
         out vec3 fragColor;
         #ifdef GRADE
         """ + Grade + """
@@ -229,6 +238,7 @@ internal static class ShaderSource
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
                 : mix(skyHorizon, groundColor, clamp(-h * 5.0, 0.0, 1.0));
             float s = max(dot(dir, toSun), 0.0);
+            col = mix(col, cloudColor * (0.8 + 0.2 * s), overcast * smoothstep(0.0, 0.2, h));
             col += sunColor * pow(s, 10.0) * 0.22;
             col = mix(col, fogColor, horizonFog * (1.0 - smoothstep(0.0, 0.22, abs(h))));
             col = clamp(col, 0.0, 1.0);
