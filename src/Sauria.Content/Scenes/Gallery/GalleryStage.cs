@@ -3,7 +3,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
-using Sauria.Content.Scenes.TestRange;
+using Sauria.Content.Maps.Kit;
 
 namespace Sauria.Content.Scenes.Gallery;
 
@@ -25,18 +25,13 @@ internal static class GalleryStage
     }
 
     /// <summary>A gently rolling plain tagged "Terrain", centred on the origin.</summary>
-    public static HeightField Plain(World world, float size, Func<float, float, float>? height = null)
+    public static HeightField Plain(World world, float size)
     {
-        int cells = 64;
-        float cell = size / cells;
-        var field = HeightField.FromFunction(cells + 1, cells + 1, cell, new Vector3(-size / 2, 0, -size / 2),
-            height ?? ((x, z) => 0.4f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) * MathUtil.Clamp01((MathF.Abs(x) + MathF.Abs(z)) / 40f)));
-        var go = world.Create("Terrain");
-        go.Tag = "Terrain";
-        go.AddComponent(new TerrainCollider { HeightField = field });
-        TerrainMesh.AddChunks(world, go.Transform, field,
-            new TerrainMesh.Palette(new Color(0.36f, 0.52f, 0.24f), new Color(0.5f, 0.58f, 0.3f), new Color(0.5f, 0.46f, 0.4f)),
-            new Material("plain", Color.White));
+        var grid = new TerrainGrid(-size / 2, -size / 2, 64, size / 64);
+        var field = TerrainKit.Field(grid, (x, z) => 0.4f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) * MathUtil.Clamp01((MathF.Abs(x) + MathF.Abs(z)) / 40f));
+        var low = new Color(0.36f, 0.52f, 0.24f);
+        var high = new Color(0.5f, 0.58f, 0.3f);
+        TerrainKit.Build(world, grid, field, (p, _) => Color.Lerp(low, high, 0.5f + p.Y), new Material("plain", Color.White), seed: 5);
         return field;
     }
 

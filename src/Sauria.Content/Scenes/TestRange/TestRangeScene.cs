@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sauria.Content.Maps.Kit;
 using Sauria.Content.Ui;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
@@ -85,7 +86,8 @@ public static class TestRangeScene
 
     private static HeightField Ground(World world)
     {
-        var field = HeightField.FromFunction(97, 97, 4f, new Vector3(-192, 0, -192), (x, z) =>
+        var grid = new TerrainGrid(-192, -192, 96, 4f);
+        var field = TerrainKit.Field(grid, (x, z) =>
         {
             // Rolling hills, a ridge across the middle (it hides the far walker from the stand) and a rim.
             float h = 3f * MathF.Sin(x * 0.021f) * MathF.Cos(z * 0.017f) + 1.5f * MathF.Sin(x * 0.07f + z * 0.05f);
@@ -94,12 +96,11 @@ public static class TestRangeScene
             h += rim > 140f ? (rim - 140f) * 0.45f : 0f;
             return h;
         });
-        var go = world.Create("Terrain");
-        go.Tag = "Terrain";
-        go.AddComponent(new TerrainCollider { HeightField = field });
-        TerrainMesh.AddChunks(world, go.Transform, field,
-            new TerrainMesh.Palette(new Color(0.32f, 0.5f, 0.2f), new Color(0.55f, 0.6f, 0.3f), new Color(0.5f, 0.45f, 0.4f)),
-            new Material("grass", Color.White));
+        var low = new Color(0.32f, 0.5f, 0.2f);
+        var high = new Color(0.55f, 0.6f, 0.3f);
+        var rock = new Color(0.5f, 0.45f, 0.4f);
+        TerrainKit.Build(world, grid, field, (p, n) => Color.Lerp(Color.Lerp(low, high, p.Y / 12f), rock, MathUtil.Clamp01((1f - n.Y) * 4f)),
+            new Material("grass", Color.White), seed: 3);
         return field;
     }
 
