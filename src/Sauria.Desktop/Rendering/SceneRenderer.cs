@@ -68,7 +68,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<Camera, BlurBuffers> _blur = new(ReferenceEqualityComparer.Instance);
     private readonly List<DrawItem> _items = new();
     private readonly List<Camera> _cameras = new();
-    private readonly DrawItemOrder _order = new();
     private int _opaqueTriangles;
     private long _frame;
 
@@ -278,8 +277,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var emitters = vis.World.HasSystem<ParticleSimulation>() ? vis.World.GetSystem<ParticleSimulation>().Emitters : null;
         if (emitters != null)
         {
-            foreach (var e in emitters)
+            // Indexed loops over the engine's lists: their enumerators would be boxed, an allocation each frame.
+            for (int k = 0; k < emitters.Count; k++)
             {
+                var e = emitters[k];
                 if (e.ParticleCount == 0 || !e.IsActiveAndEnabled || !cam.DrawsLayer(e.GameObject.Layer)) continue;
                 var ps = e.Particles;
                 Vector3 min = ps[0].Position, max = min;
@@ -291,7 +292,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _items.Add(new DrawItem(queue, Vector3.Distance(eye, center), 0, null, null, e.Material, e));
             }
         }
-        _items.Sort(_order);
+        _items.Sort(DrawOrder); // a static method: its delegate is made once
     }
 
     private void DrawItems(Vector3 eye, Quaternion camRotation, in Grade grade, SkyPass? sky)
@@ -1163,14 +1164,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         EngineMaterial? Material, ParticleEmitter? Emitter);
 
     /// <summary>Queue first; nearest first up to 2500 (depth rejects hidden pixels), farthest first after (blending).</summary>
-    private sealed class DrawItemOrder : IComparer<DrawItem>
+    private static int DrawOrder(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            int d = a.Queue <= 2500 ? a.Distance.CompareTo(b.Distance) : b.Distance.CompareTo(a.Distance);
-            return d != 0 ? d : a.Slot.CompareTo(b.Slot);
-        }
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        int d = a.Queue <= 2500 ? a.Distance.CompareTo(b.Distance) : b.Distance.CompareTo(a.Distance);
+        return d != 0 ? d : a.Slot.CompareTo(b.Slot);
     }
 
     private sealed class GpuMesh(RlMesh[] parts, int version)
@@ -1346,8 +1344,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             int n = 0;
             Span<float> dist = stackalloc float[pos.Length];
-            foreach (var l in _lights)
+            for (int k = 0; k < _lights.Count; k++)
             {
+                var l = _lights[k];
                 if (l.Kind != LightKind.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
                 var p = l.Transform.Position;
                 float d = Vector3.DistanceSquared(p, eye);
