@@ -80,23 +80,28 @@ public sealed class DeviceInput
             if (Raylib.IsKeyDown(rl)) f.KeysHeld.Add(key);
 
         bool enter = false;
+        int backspaces = 0;
         for (int guard = 0; guard < 64; guard++)
         {
             var k = (KeyboardKey)Raylib.GetKeyPressed();
             if (k == KeyboardKey.Null) break;
+            // Counted from the queue: a press and release inside one frame never shows in IsKeyPressed.
+            if (k == KeyboardKey.Backspace) backspaces++;
             if (!KeyByRl.TryGetValue(k, out var key)) continue;
             f.KeysPressed.Add(key);
             if (key is Key.Enter or Key.KeypadEnter) enter = true;
         }
 
         var text = new System.Text.StringBuilder();
+        // The key and character queues are separate; a correction (delete, then retype) is the likely order.
+        if (backspaces == 0 && Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces = 1;
+        text.Append('\b', backspaces);
         for (int guard = 0; guard < 64; guard++)
         {
             int cp = Raylib.GetCharPressed();
             if (cp <= 0) break;
             if (cp >= 32 && cp <= 0x10FFFF && (cp < 0xD800 || cp > 0xDFFF)) text.Append(char.ConvertFromUtf32(cp));
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) text.Append('\b');
         if (enter) text.Append('\n');
         f.Text = text.ToString();
     }
