@@ -56,9 +56,11 @@ public static unsafe class RenderBench
     /// turns of a few dozen frames each, so a busy machine slows them all alike:
     /// "bare" draws every mesh of the scene at full detail with raylib alone (clear, BeginMode3D, DrawMesh
     /// with the default material, once per material); "bare, what the engine drew" does the same for only
-    /// what the engine's camera pass kept, at the engine's level of detail; "engine" is World.Step plus
-    /// the scene renderer (which also draws the sky), and "engine draw" the renderer's part of it alone;
-    /// "engine+ui" adds the interface.
+    /// what the engine's camera pass kept, at the engine's level of detail, and the third bare mode also
+    /// hands half the triangles to the rasterizer early as the engine does, so the engine's overlap is not
+    /// counted as its own saving; "engine" is World.Step plus the scene renderer (which also draws the
+    /// sky, bare raylib does not), and "engine draw" the renderer's part of it alone; "engine+ui" adds the
+    /// interface. Processor time over all threads shows the work done, overlap or not.
     /// </summary>
     public static int RunScene(string[] args)
     {
@@ -83,12 +85,13 @@ public static unsafe class RenderBench
 
             using var bareAll = new BareDrawer(world, asEngineSaw: false);
             using var bareSame = new BareDrawer(world, asEngineSaw: true);
+            using var bareSameSplit = new BareDrawer(world, asEngineSaw: true) { HandOverHalfWay = true };
             using var renderer = new SceneRenderer(world.Log);
             using var ui = new Sauria.Desktop.UI.UiRenderer(world.Log);
-            FrameStats bare = new(), same = new(), engine = new(), engineDraw = new(), withUi = new();
+            FrameStats bare = new(), same = new(), sameSplit = new(), engine = new(), engineDraw = new(), withUi = new();
             // Processor time of all the process's threads (the software renderer's too): less moved by
             // other work on the machine than the wall clock, so small differences show.
-            var cpu = new double[4];
+            var cpu = new double[5];
             var process = Process.GetCurrentProcess();
             double CpuMs()
             {
@@ -116,6 +119,13 @@ public static unsafe class RenderBench
                     if (record) same.Add(sw.Elapsed.TotalMilliseconds);
                 }
                 double c2 = CpuMs();
+                for (int f = 0; f < n; f++)
+                {
+                    sw.Restart();
+                    bareSameSplit.Frame();
+                    if (record) sameSplit.Add(sw.Elapsed.TotalMilliseconds);
+                }
+                double c2b = CpuMs();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 int collections = GC.CollectionCount(0);
                 for (int f = 0; f < n; f++)
@@ -136,7 +146,8 @@ public static unsafe class RenderBench
                 {
                     cpu[0] += c1 - c0;
                     cpu[1] += c2 - c1;
-                    cpu[2] += c3 - c2;
+                    cpu[4] += c2b - c2;
+                    cpu[2] += c3 - c2b;
                     allocated += GC.GetAllocatedBytesForCurrentThread() - before;
                     gen0 += GC.CollectionCount(0) - collections;
                     engineFrames += n;
@@ -160,12 +171,13 @@ public static unsafe class RenderBench
 
             Console.WriteLine($"scene {scene} bare, every mesh at full detail:        {bare}");
             Console.WriteLine($"scene {scene} bare, what the engine drew at its LOD:  {same}");
-            Console.WriteLine($"scene {scene} engine:      {engine}  ({engine.Median / bare.Median:F2}x the first, {engine.Median / same.Median:F2}x the second)");
-            Console.WriteLine($"scene {scene} engine draw: {engineDraw}  ({engineDraw.Median / same.Median:F2}x the second; the step left out)");
+            Console.WriteLine($"scene {scene} bare, the same handed over half way:    {sameSplit}  (the overlap the engine gets, for raylib too)");
+            Console.WriteLine($"scene {scene} engine:      {engine}  ({engine.Median / bare.Median:F2}x the first, {engine.Median / same.Median:F2}x the second, {engine.Median / sameSplit.Median:F2}x the third)");
+            Console.WriteLine($"scene {scene} engine draw: {engineDraw}  ({engineDraw.Median / same.Median:F2}x the second, {engineDraw.Median / sameSplit.Median:F2}x the third; the step left out)");
             Console.WriteLine($"scene {scene} engine+ui:   {withUi}");
             Console.WriteLine($"scene {scene} last frame: {renderer.LastFrame}; bare drew {bareSame.LastDraws} meshes of {bareSame.LastTriangles} triangles");
             double Cpu(int i) => cpu[i] / Math.Max(engineFrames, 1);
-            Console.WriteLine($"scene {scene} processor ms a frame, all threads: bare {Cpu(0):F2}, bare as the engine saw {Cpu(1):F2}, engine {Cpu(2):F2} ({Cpu(2) / Cpu(1):F2}x), engine+ui {Cpu(3):F2}");
+            Console.WriteLine($"scene {scene} processor ms a frame, all threads: bare {Cpu(0):F2}, bare as the engine saw {Cpu(1):F2}, handed over half way {Cpu(4):F2}, engine {Cpu(2):F2} ({Cpu(2) / Cpu(1):F2}x the second), engine+ui {Cpu(3):F2}");
             Console.WriteLine($"scene {scene} engine allocations: {allocated / Math.Max(engineFrames, 1)} bytes a frame, {gen0} gen-0 collections in {engineFrames} frames");
         }
         finally
@@ -193,6 +205,9 @@ public static unsafe class RenderBench
             _asEngineSaw = asEngineSaw;
         }
 
+        /// <summary>Hands the first half of the frame's triangles to the rasterizer early, as the engine does.</summary>
+        public bool HandOverHalfWay { get; init; }
+
         public int LastDraws { get; private set; }
         public int LastTriangles { get; private set; }
 
@@ -201,7 +216,7 @@ public static unsafe class RenderBench
             var cam = Camera.MainOf(_world)!;
             var camT = cam.Transform;
             var cam3 = new Camera3D(camT.Position, camT.Position + camT.Forward, camT.Up, cam.FieldOfView, CameraProjection.Perspective);
-            int draws = 0, triangles = 0;
+            int draws = 0, triangles = 0, handOverAt = HandOverHalfWay && LastTriangles > 0 ? LastTriangles / 2 : int.MaxValue;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
@@ -227,6 +242,9 @@ public static unsafe class RenderBench
                         Raylib.DrawMesh(part, _material, model);
                         draws++;
                         triangles += part.TriangleCount;
+                        if (triangles < handOverAt) continue;
+                        SceneRenderer.HandOverToRasterizer();
+                        handOverAt = int.MaxValue;
                     }
                 }
             }

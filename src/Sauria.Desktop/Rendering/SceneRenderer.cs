@@ -1128,10 +1128,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// glFlush through raylib's own GL loader (its exported function pointer), for handing finished work
-    /// to the rasterizer early: a software GL rasterizes only what it has been handed, on other cores,
-    /// while this thread goes on with vertices. Does nothing where the pointer is not exported.
+    /// Hands what has been drawn so far to the GL (glFlush): a software GL rasterizes only what it has
+    /// been handed, on other cores, while this thread goes on with the next vertices. The renderer does
+    /// it after the sky and half way through the opaque meshes; the render benchmark uses it to give
+    /// bare raylib the same overlap.
     /// </summary>
+    public static void HandOverToRasterizer() => GlFlush.Now();
+
+    /// <summary>glFlush through raylib's own GL loader (its exported function pointer); nothing where the pointer is not exported.</summary>
     private static class GlFlush
     {
         private static readonly nint Slot = FindSlot();
