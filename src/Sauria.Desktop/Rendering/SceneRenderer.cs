@@ -1155,7 +1155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
                 return NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot) ? slot : 0;
             }
-            catch (DllNotFoundException)
+            catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
             {
                 return 0;
             }

@@ -259,7 +259,7 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>Clouds and the sun's disc: textured quads around the eye, pushed onto the far plane so only sky shows them.</summary>
+    /// <summary>Clouds and the sun's disc: textured quads around the eye, put on the far plane so no clip plane cuts them and depth, if tested, lets only open sky show them.</summary>
     public const string SkySpriteVertex = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
