@@ -174,14 +174,14 @@ public sealed class VisibilitySystem : WorldSystem
         VisibleCount = visible;
     }
 
+    /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>
+    public const string GroundTag = "Terrain";
+
     /// <summary>
     /// Some of a few points of the box (centre, top, both sides across the view, low middle) can be
     /// seen from the eye. One point would lose a dinosaur whose middle is behind a ridge but whose
     /// back shows over it.
     /// </summary>
-    /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>
-    public const string GroundTag = "Terrain";
-
     private bool InSight(Vector3 eye, in BoundingBox box, int blockers)
     {
         var c = box.Center;
