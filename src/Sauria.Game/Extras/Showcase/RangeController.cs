@@ -85,8 +85,14 @@ public sealed class RangeController : Component
     {
         float zoom = ZoomSlider?.Value ?? 1f;
         if (ScopeCamera != null) ScopeCamera.FieldOfView = MainFieldOfView / MathF.Max(1f, zoom);
-        if (StatusText != null)
-            StatusText.Text = $"Zoom <color=#FFC850>{zoom:0}x</color>   Scope {(ScopeOn ? "<color=green>on</color>" : "off")}   " +
-                              $"Infrared {(InfraredOn ? "<color=#FF6040>on</color>" : "off")}   Landings {Dropper?.Landings ?? 0}";
+        if (StatusText == null) return;
+        // Rebuilt only when something shown changes: this runs every frame.
+        var shown = ((int)MathF.Round(zoom), ScopeOn, InfraredOn, Dropper?.Landings ?? 0);
+        if (shown == _shown) return;
+        _shown = shown;
+        StatusText.Text = $"Zoom <color=#FFC850>{shown.Item1}x</color>   Scope {(ScopeOn ? "<color=green>on</color>" : "off")}   " +
+                          $"Infrared {(InfraredOn ? "<color=#FF6040>on</color>" : "off")}   Landings {shown.Item4}";
     }
+
+    private (int, bool, bool, int) _shown = (-1, false, false, -1);
 }
