@@ -4,7 +4,7 @@ using Sauria.Content.Ui;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
-using Sauria.Game.Extras.Showcase;
+using Sauria.Game.Showcase;
 
 namespace Sauria.Content.Scenes.Gallery;
 

@@ -7,7 +7,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
-using Sauria.Game.Extras.Showcase;
+using Sauria.Game.Showcase;
 
 namespace Sauria.Content.Scenes.Gallery;
 

@@ -8,7 +8,7 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
-using Sauria.Game.Extras.Showcase;
+using Sauria.Game.Showcase;
 
 namespace Sauria.Content.Scenes.TestRange;
 

@@ -6,7 +6,7 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
-using Sauria.Game.Extras.Showcase;
+using Sauria.Game.Showcase;
 
 namespace Sauria.Content.Scenes.TestRange;
 

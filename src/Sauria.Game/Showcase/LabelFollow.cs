@@ -3,7 +3,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>Keeps screen labels under the objects they name, through a camera.</summary>
 public sealed class LabelFollow : Component

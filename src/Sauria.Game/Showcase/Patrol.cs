@@ -4,7 +4,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Rendering;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>Walks its navigation agent round a loop of points, playing its walk clip, with a swappable body look.</summary>
 public sealed class Patrol : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>Circles its object round a centre at a height, always looking at the centre.</summary>
 public sealed class FlyOver : Component

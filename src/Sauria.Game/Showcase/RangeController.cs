@@ -4,7 +4,7 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>
 /// The test range's controls: look around, a scope that zooms (slider, wheel), an infrared view and a

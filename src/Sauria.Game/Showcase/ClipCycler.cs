@@ -2,7 +2,7 @@ using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.UI;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>Plays each clip of its clip player in turn (one pass each, held a moment), naming it on a label.</summary>
 public sealed class ClipCycler : Component

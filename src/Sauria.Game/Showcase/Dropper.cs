@@ -3,7 +3,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 
-namespace Sauria.Game.Extras.Showcase;
+namespace Sauria.Game.Showcase;
 
 /// <summary>Lifts its body back to the drop point every few seconds and puffs dust where it lands.</summary>
 public sealed class Dropper : Component
