@@ -58,8 +58,7 @@ public sealed class GameSession : IDisposable
 
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
-        AnalyticsController.LogFolder = folder;
-        AnalyticsController.WallClock = () => DateTimeOffset.Now;
+        GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now };
 
         SceneCatalog.RegisterAll(world);
         var session = new GameSession(folder, fileLog, world, store);

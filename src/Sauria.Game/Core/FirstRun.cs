@@ -25,16 +25,16 @@ public static class FirstRun
     /// <summary>Step 1: settings, starting cash and Sniper level 1, when no Sniper level is unlocked.</summary>
     public static void ApplySniperDefaults()
     {
-        if (PrefsStore.ReadInt("LevelUnlock", 0) != 0)
+        if (PrefsStore.ReadInt(PrefKeys.LevelUnlock, 0) != 0)
         {
             return;
         }
-        PrefsStore.WriteFloat("Music", 0.5f);
-        PrefsStore.WriteFloat("Sound", 1.0f);
-        PrefsStore.WriteFloat("Sensitivity", 0.2f);
-        PrefsStore.WriteInt("TotalCash", 550);
-        PrefsStore.WriteInt("RateUS", 0);
-        PrefsStore.WriteInt("LevelUnlock", 1);
+        PrefsStore.WriteFloat(PrefKeys.Music, 0.5f);
+        PrefsStore.WriteFloat(PrefKeys.Sound, 1.0f);
+        PrefsStore.WriteFloat(PrefKeys.Sensitivity, 0.2f);
+        PrefsStore.WriteInt(PrefKeys.TotalCash, 550);
+        PrefsStore.WriteInt(PrefKeys.RateUS, 0);
+        PrefsStore.WriteInt(PrefKeys.LevelUnlock, 1);
     }
 
     /// <summary>
@@ -44,20 +44,20 @@ public static class FirstRun
     public static void ApplyMGDefaults(IRandomRange random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        if (PrefsStore.ReadInt("MGLevelUnlock", 0) != 0)
+        if (PrefsStore.ReadInt(PrefKeys.MGLevelUnlock, 0) != 0)
         {
             return;
         }
-        var levelUnlock = PrefsStore.ReadInt("LevelUnlock");
+        var levelUnlock = PrefsStore.ReadInt(PrefKeys.LevelUnlock);
         var userNumber = random.Range(UserNumberMin, UserNumberMax + 1);
 
-        PrefsStore.WriteInt("MyPic", 1);
-        PrefsStore.WriteString("UserName", "User " + userNumber.ToString(CultureInfo.InvariantCulture));
-        PrefsStore.WriteInt("TotalGems", 2);
-        PrefsStore.WriteInt("MG1Level", 0);
-        PrefsStore.WriteInt("MG2Level", 0);
-        PrefsStore.WriteInt("DinoKillCount", levelUnlock >= 7 ? 13 : 0);
-        PrefsStore.WriteString("IAm", levelUnlock >= 2 ? "OLDUSER" : "NEWUSER");
-        PrefsStore.WriteInt("MGLevelUnlock", 1);
+        PrefsStore.WriteInt(PrefKeys.MyPic, 1);
+        PrefsStore.WriteString(PrefKeys.UserName, "User " + userNumber.ToString(CultureInfo.InvariantCulture));
+        PrefsStore.WriteInt(PrefKeys.TotalGems, 2);
+        PrefsStore.WriteInt(PrefKeys.MG1Level, 0);
+        PrefsStore.WriteInt(PrefKeys.MG2Level, 0);
+        PrefsStore.WriteInt(PrefKeys.DinoKillCount, levelUnlock >= 7 ? 13 : 0);
+        PrefsStore.WriteString(PrefKeys.IAm, levelUnlock >= 2 ? "OLDUSER" : "NEWUSER");
+        PrefsStore.WriteInt(PrefKeys.MGLevelUnlock, 1);
     }
 }

@@ -3,7 +3,7 @@ using Sauria.Engine.Storage;
 namespace Sauria.Game.Core;
 
 /// <summary>
-/// The game's saved progress, reached class-wide: <c>PrefsStore.ReadInt("Level")</c>.
+/// The game's saved progress, reached class-wide: <c>PrefsStore.ReadInt(PrefKeys.Level)</c>.
 /// The host sets <see cref="Current"/> at boot to the store opened on the save folder and saves
 /// it at scene load, at quit and once per real second, so a write here reaches the disk within a
 /// second without every component flushing. Tests set <c>KeyValueStore.InMemory()</c>.

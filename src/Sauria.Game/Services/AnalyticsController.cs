@@ -1,5 +1,6 @@
 using System.Globalization;
 using Sauria.Engine.Core;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Services;
 
@@ -12,7 +13,8 @@ public interface IAnalyticsSink
 /// <summary>
 /// The analytics wrapper, kept alive across scenes and reached through <see cref="Instance"/>.
 /// Every event also goes to a local log the player can read: one line per event, the time, a tab,
-/// then the name, appended to <c>events.log</c> in <see cref="LogFolder"/>.
+/// then the name, appended to <c>events.log</c> in the save folder the host gives
+/// (<see cref="GameServices.SaveFolder"/>).
 /// </summary>
 public sealed class AnalyticsController : Component
 {
@@ -20,18 +22,6 @@ public sealed class AnalyticsController : Component
 
     /// <summary>The last controller created.</summary>
     public static AnalyticsController? Instance;
-
-    /// <summary>Folder of the save file, set by the host at boot. Null writes no event log.</summary>
-    public static string? LogFolder;
-
-    /// <summary>
-    /// Wall clock for the event log's time column, set by the host (game code may not read the wall
-    /// clock itself). Null stamps the engine's real seconds since the game began instead.
-    /// </summary>
-    public static Func<DateTimeOffset>? WallClock;
-
-    /// <summary>A remote analytics service, when the host has one; the local log is written either way.</summary>
-    public static IAnalyticsSink? Service;
 
     /// <summary>Not read by anything.</summary>
     public bool once = true;
@@ -52,17 +42,17 @@ public sealed class AnalyticsController : Component
     {
         Log.Info(name);
         AppendToEventLog(name);
-        Service?.LogEvent(name);
+        GameServices.Current.Analytics?.LogEvent(name);
     }
 
     private void AppendToEventLog(string name)
     {
-        var folder = LogFolder;
+        var folder = GameServices.Current.SaveFolder;
         if (string.IsNullOrEmpty(folder))
         {
             return;
         }
-        var clock = WallClock;
+        var clock = GameServices.Current.WallClock;
         var stamp = clock != null
             ? clock().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture)
             : Time.UnscaledTimeExact.ToString("0.000", CultureInfo.InvariantCulture);

@@ -135,7 +135,7 @@ public sealed class DinoSpawnManager : Component
     {
         TotalDinoSpawn = 0;
         gameManager = GetComponent<GameManager>();
-        int level = PrefsStore.ReadInt("Level");
+        int level = PrefsStore.ReadInt(PrefKeys.Level);
         var row = SniperLevelTable.Get(level);
         if (row == null)
         {
@@ -243,7 +243,7 @@ public sealed class DinoSpawnManager : Component
     /// <summary>Shows the level's counters beside its slot labels, first slot first.</summary>
     public void KillTextSettingMainFnc()
     {
-        var row = SniperLevelTable.Get(PrefsStore.ReadInt("Level"));
+        var row = SniperLevelTable.Get(PrefsStore.ReadInt(PrefKeys.Level));
         if (row == null)
         {
             return;
@@ -304,7 +304,7 @@ public sealed class DinoSpawnManager : Component
     public void CheckGameIsFailed()
     {
         if (gameManager == null) return;
-        if (PrefsStore.ReadInt("Level") <= 16
+        if (PrefsStore.ReadInt(PrefKeys.Level) <= 16
             && DinoSpawnList.Count == 0
             && !gameManager.GameOver
             && GameManager.DinoKilled != DinoToBeKilled

@@ -47,7 +47,7 @@ public sealed partial class GameManager
 
     public void RateUsYesFnc()
     {
-        PrefsStore.WriteInt("RateUS", 1);
+        PrefsStore.WriteInt(PrefKeys.RateUS, 1);
         OpenStorePage(RateUS);
     }
 
@@ -66,9 +66,9 @@ public sealed partial class GameManager
         if (MusicSource != null)
         {
             MusicSource.IgnoreMasterVolume = true;
-            MusicSource.Volume = PrefsStore.ReadFloat("Music");
+            MusicSource.Volume = PrefsStore.ReadFloat(PrefKeys.Music);
         }
-        World.GetSystem<AudioSystem>().MasterVolume = PrefsStore.ReadFloat("Sound");
+        World.GetSystem<AudioSystem>().MasterVolume = PrefsStore.ReadFloat(PrefKeys.Sound);
     }
 
     // From the start each time, so every hit shows its text even when the last one was the same zone.

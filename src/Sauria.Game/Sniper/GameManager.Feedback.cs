@@ -95,7 +95,7 @@ public sealed partial class GameManager
     /// <summary>Offers rating on even levels after completion, until the player has accepted once.</summary>
     public void RateUsPanelShow()
     {
-        if (PrefsStore.ReadInt("RateUS") != 1 && Level % 2 == 0 && CompletePanelShown)
+        if (PrefsStore.ReadInt(PrefKeys.RateUS) != 1 && Level % 2 == 0 && CompletePanelShown)
         {
             RateUSPnl?.SetActive(true);
         }
@@ -104,7 +104,7 @@ public sealed partial class GameManager
     private void PayLine(int amount, params Label?[] labels)
     {
         UpdatedValue += amount;
-        PrefsStore.WriteInt("TotalCash", PrefsStore.ReadInt("TotalCash") + amount);
+        PrefsStore.WriteInt(PrefKeys.TotalCash, PrefsStore.ReadInt(PrefKeys.TotalCash) + amount);
         var text = amount.ToString(CultureInfo.InvariantCulture);
         foreach (var label in labels)
         {

@@ -74,7 +74,7 @@ public sealed partial class GameManager
             FireButton?.SetActive(true);
             FireCount?.SetActive(true);
             TrackPad?.SetActive(true);
-            PrefsStore.WriteInt("InfraredTut", 1);
+            PrefsStore.WriteInt(PrefKeys.InfraredTut, 1);
         }
         if (ButtonCount == 1)
         {

@@ -124,9 +124,9 @@ public sealed partial class GameManager : Component, IResultTally, IDropItemColl
 
     private RenderSettings Render => World.GetSystem<RenderSettings>();
 
-    private static int Level => PrefsStore.ReadInt("Level");
+    private static int Level => PrefsStore.ReadInt(PrefKeys.Level);
 
-    private static bool InfraredHintPending => Level == 5 && PrefsStore.ReadInt("InfraredTut", 0) == 0;
+    private static bool InfraredHintPending => Level == 5 && PrefsStore.ReadInt(PrefKeys.InfraredTut, 0) == 0;
 
     private float InfraredFill => InfaradImage?.FillAmount ?? 0f;
 
@@ -150,8 +150,8 @@ public sealed partial class GameManager : Component, IResultTally, IDropItemColl
 
         if (zoomslider != null)
         {
-            zoomslider.MinValue = PrefsStore.ReadInt("ZoomValue");
-            zoomslider.MaxValue = PrefsStore.ReadInt("ZoomMax");
+            zoomslider.MinValue = PrefsStore.ReadInt(PrefKeys.ZoomValue);
+            zoomslider.MaxValue = PrefsStore.ReadInt(PrefKeys.ZoomMax);
             zoomslider.Value = zoomslider.MaxValue;
         }
 
@@ -165,7 +165,7 @@ public sealed partial class GameManager : Component, IResultTally, IDropItemColl
             Invoke(nameof(HelpLevel5Enable), 2f);
         }
 
-        if (PrefsStore.ReadInt("LevelUnlock") >= 25)
+        if (PrefsStore.ReadInt(PrefKeys.LevelUnlock) >= 25)
         {
             LogLevelEvent("Start");
         }

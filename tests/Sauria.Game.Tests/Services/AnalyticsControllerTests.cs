@@ -1,6 +1,7 @@
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
+using Sauria.Game.Core;
 using Sauria.Game.Services;
 
 namespace Sauria.Game.Tests.Services;
@@ -13,16 +14,13 @@ public sealed class AnalyticsControllerTests : IDisposable
 
     public AnalyticsControllerTests()
     {
-        AnalyticsController.Instance = null;
-        AnalyticsController.LogFolder = _folder;
-        AnalyticsController.WallClock = null;
-        AnalyticsController.Service = null;
+        ClassWide.ResetAll();
+        GameServices.Current = new GameServices { SaveFolder = _folder };
     }
 
     public void Dispose()
     {
-        AnalyticsController.LogFolder = null;
-        AnalyticsController.WallClock = null;
+        ClassWide.ResetAll();
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
@@ -54,7 +52,7 @@ public sealed class AnalyticsControllerTests : IDisposable
     public void Each_event_is_one_line_stamped_with_the_hosts_wall_clock()
     {
         var now = new DateTimeOffset(2031, 5, 6, 7, 8, 9, 250, TimeSpan.FromHours(2));
-        AnalyticsController.WallClock = () => now;
+        GameServices.Current = new GameServices { SaveFolder = _folder, WallClock = () => now };
         var analytics = Make();
         analytics.LogNamedEvent("G_2");
         now = now.AddSeconds(1);
@@ -79,7 +77,7 @@ public sealed class AnalyticsControllerTests : IDisposable
     public void Events_also_go_to_the_hosts_analytics_service()
     {
         var names = new List<string>();
-        AnalyticsController.Service = new Sink(names);
+        GameServices.Current = new GameServices { SaveFolder = _folder, Analytics = new Sink(names) };
         Make().LogLevelEvent("MG", 2, "MGEnv1", "Start");
         Assert.Equal(["MG_lev_2_Start"], names);
     }
@@ -87,14 +85,14 @@ public sealed class AnalyticsControllerTests : IDisposable
     [Fact]
     public void No_folder_means_no_file_and_an_unwritable_one_only_a_warning()
     {
-        AnalyticsController.LogFolder = null;
+        GameServices.Current = new GameServices();
         Make().LogNamedEvent("G_1");
         Assert.False(Directory.Exists(_folder));
 
         File.WriteAllText(_folder, "a file where the folder should be");
         try
         {
-            AnalyticsController.LogFolder = _folder;
+            GameServices.Current = new GameServices { SaveFolder = _folder };
             var analytics = Make();
             analytics.LogNamedEvent("G_1");
             analytics.LogNamedEvent("G_2");

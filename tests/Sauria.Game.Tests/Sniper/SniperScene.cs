@@ -27,25 +27,7 @@ internal static class FreshApp
 {
     public static void Reset()
     {
-        PrefsStore.Current = KeyValueStore.InMemory();
-        GameManager.myinstance = null;
-        GameManager.DinoKilled = 0;
-        GameManager.DinoReached = 0;
-        GameManager.HeadShot = 0;
-        GameManager.DropItemCount = 0;
-        GameManager.NextButtonClick = false;
-        GameManager.IsPlayerPick = false;
-        DinoSpawnManager.DinoToBeKilled = 0;
-        DinoSpawnManager.TotalDinoSpawn = 0;
-        playercontroller.PlayerDied = false;
-        playercontroller.FlyAttackCount = 0;
-        NoShotFlags.IsPreyNoShot = false;
-        NoShotFlags.IsPredatorNoShot = false;
-        AnalyticsController.Instance = null;
-        AnalyticsController.LogFolder = null;
-        AnalyticsController.WallClock = null;
-        AnalyticsController.Service = null;
-        AdsManager.Instance = null;
+        ClassWide.ResetAll();
     }
 }
 
@@ -90,7 +72,7 @@ internal sealed class SniperScene
         store.SetInt("ZoomMax", 60);
         store.SetInt("InfraredTut", 1);
         prefs?.Invoke(store);
-        AnalyticsController.Service = Events;
+        GameServices.Current = new GameServices { Analytics = Events };
 
         World = new World(seed: 11);
         World.Scenes.Register(new SceneDefinition(1, "MainMenu", _ => { }));
