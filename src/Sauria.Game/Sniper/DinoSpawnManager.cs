@@ -19,63 +19,63 @@ public sealed class DinoSpawnManager : Component
     /// <summary>More living listed dinosaurs than this and a spawn call creates nothing.</summary>
     private const int MaxAlive = 5;
 
-    private static readonly Vector3 PlacedStegosaurusPosition = new(4.9f, -0.11f, 76.66f);
-    private static readonly Vector3 PlacedVelociraptorPosition = new(0.73f, -0.11f, 76.66f);
+    public static readonly Vector3 PlacedStegosaurusPosition = new(4.9f, -0.11f, 76.66f);
+    public static readonly Vector3 PlacedVelociraptorPosition = new(0.73f, -0.11f, 76.66f);
     private static readonly Quaternion PlacedRotation = MathUtil.Euler(0f, -90f, 0f);
 
     // ---- set in the scene ---------------------------------------------------------------------
 
-    public GameObject[] Prey = [];
-    public GameObject[] Predator = [];
-    public GameObject[] Levels = [];
-    public GameObject? Player;
-    public GameObject? ParasauroSpawnPoint;
-    public GameObject? PreyDinoSpawnPoint;
-    public GameObject? PredatorSpawnPoint;
-    public GameObject? FlyDinoSpawnPoint;
+    [SetInScene] public GameObject[] Prey = [];
+    [SetInScene] public GameObject[] Predator = [];
+    [SetInScene] public GameObject[] Levels = [];
+    [SetInScene] public GameObject? Player;
+    [SetInScene] public GameObject? ParasauroSpawnPoint;
+    [SetInScene] public GameObject? PreyDinoSpawnPoint;
+    [SetInScene] public GameObject? PredatorSpawnPoint;
+    [SetInScene] public GameObject? FlyDinoSpawnPoint;
 
-    public GameObject? Type1;
-    public GameObject? Type2;
-    public GameObject? Type3;
-    public GameObject? Type5;
+    [SetInScene] public GameObject? Type1;
+    [SetInScene] public GameObject? Type2;
+    [SetInScene] public GameObject? Type3;
+    [SetInScene] public GameObject? Type5;
 
-    public Label? DinoObjectiveType1Text;
-    public Label? DinoObjectiveType2UpperText;
-    public Label? DinoObjectiveType2LowerText;
-    public Label? DinoObjectiveType3UpperText;
-    public Label? DinoObjectiveType3MiddleText;
-    public Label? DinoObjectiveType3LowerText;
-    public Label? DinoObjectiveType5Text1;
-    public Label? DinoObjectiveType5Text2;
-    public Label? DinoObjectiveType5Text3;
-    public Label? DinoObjectiveType5Text4;
-    public Label? DinoObjectiveType5Text5;
+    [SetInScene] public Label? DinoObjectiveType1Text;
+    [SetInScene] public Label? DinoObjectiveType2UpperText;
+    [SetInScene] public Label? DinoObjectiveType2LowerText;
+    [SetInScene] public Label? DinoObjectiveType3UpperText;
+    [SetInScene] public Label? DinoObjectiveType3MiddleText;
+    [SetInScene] public Label? DinoObjectiveType3LowerText;
+    [SetInScene] public Label? DinoObjectiveType5Text1;
+    [SetInScene] public Label? DinoObjectiveType5Text2;
+    [SetInScene] public Label? DinoObjectiveType5Text3;
+    [SetInScene] public Label? DinoObjectiveType5Text4;
+    [SetInScene] public Label? DinoObjectiveType5Text5;
 
-    public Label? KillDinoObjectiveType1Text;
-    public Label? KILLDinoObjectiveType2UpperText;
-    public Label? KILLDinoObjectiveType2LowerText;
-    public Label? KILLDinoObjectiveType3UpperText;
-    public Label? KILLDinoObjectiveType3MiddleText;
-    public Label? KILLDinoObjectiveType3LowerText;
-    public Label? KILLDinoObjectiveType5Text1;
-    public Label? KILLDinoObjectiveType5Text2;
-    public Label? KILLDinoObjectiveType5Text3;
-    public Label? KILLDinoObjectiveType5Text4;
-    public Label? KILLDinoObjectiveType5Text5;
+    [SetInScene] public Label? KillDinoObjectiveType1Text;
+    [SetInScene] public Label? KILLDinoObjectiveType2UpperText;
+    [SetInScene] public Label? KILLDinoObjectiveType2LowerText;
+    [SetInScene] public Label? KILLDinoObjectiveType3UpperText;
+    [SetInScene] public Label? KILLDinoObjectiveType3MiddleText;
+    [SetInScene] public Label? KILLDinoObjectiveType3LowerText;
+    [SetInScene] public Label? KILLDinoObjectiveType5Text1;
+    [SetInScene] public Label? KILLDinoObjectiveType5Text2;
+    [SetInScene] public Label? KILLDinoObjectiveType5Text3;
+    [SetInScene] public Label? KILLDinoObjectiveType5Text4;
+    [SetInScene] public Label? KILLDinoObjectiveType5Text5;
 
-    public GameObject? Type1OkImage;
-    public GameObject? Type2OkUpperImage;
-    public GameObject? Type2OkLowerImage;
-    public GameObject? Type3UpperOkImage;
-    public GameObject? Type3MiddleOkImage;
-    public GameObject? Type3LowerOkImage;
-    public GameObject? Type5OkImage1;
-    public GameObject? Type5OkImage2;
-    public GameObject? Type5OkImage3;
-    public GameObject? Type5OkImage4;
-    public GameObject? Type5OkImage5;
+    [SetInScene] public GameObject? Type1OkImage;
+    [SetInScene] public GameObject? Type2OkUpperImage;
+    [SetInScene] public GameObject? Type2OkLowerImage;
+    [SetInScene] public GameObject? Type3UpperOkImage;
+    [SetInScene] public GameObject? Type3MiddleOkImage;
+    [SetInScene] public GameObject? Type3LowerOkImage;
+    [SetInScene] public GameObject? Type5OkImage1;
+    [SetInScene] public GameObject? Type5OkImage2;
+    [SetInScene] public GameObject? Type5OkImage3;
+    [SetInScene] public GameObject? Type5OkImage4;
+    [SetInScene] public GameObject? Type5OkImage5;
 
-    public OffscreenIndicators? TargetIndicator;
+    [SetInScene] public OffscreenIndicators? TargetIndicator;
 
     /// <summary>Not read.</summary>
     public int LevelNum;
