@@ -136,8 +136,8 @@ internal sealed class BroadPhase
             float cs = g._cell;
             // Clip to the occupied rectangle so an endless ray stops where the colliders end.
             float t0 = 0f, t1 = maxT;
-            if (!Clip(o.X, d.X, g._minX * cs, (g._maxX + 1) * cs, ref t0, ref t1)) return;
-            if (!Clip(o.Z, d.Z, g._minZ * cs, (g._maxZ + 1) * cs, ref t0, ref t1)) return;
+            if (!RaySlab.Clip(o.X, d.X, g._minX * cs, (g._maxX + 1) * cs, ref t0, ref t1)) return;
+            if (!RaySlab.Clip(o.Z, d.Z, g._minZ * cs, (g._maxZ + 1) * cs, ref t0, ref t1)) return;
             if (float.IsPositiveInfinity(t1)) t1 = t0; // vertical ray: one column
             var p = o + d * t0;
             _x = Math.Clamp(g.Cell(p.X), g._minX, g._maxX);
@@ -151,16 +151,6 @@ internal sealed class BroadPhase
             _tEnter = t0;
             _tEnd = t1;
             _done = false;
-        }
-
-        private static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
-        {
-            if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-            float a = (min - o) / d, b = (max - o) / d;
-            if (a > b) (a, b) = (b, a);
-            if (a > t0) t0 = a;
-            if (b < t1) t1 = b;
-            return t0 <= t1;
         }
 
         /// <summary>The next cell's colliders (null for an empty cell) and where the ray leaves it.</summary>

@@ -14,7 +14,7 @@ namespace Sauria.Engine.Physics;
 /// "OnCollisionStay" and "OnCollisionExit" (with a <see cref="Collision"/>) when a non-kinematic body
 /// touches it. The shape follows its object's transform; moving the object is enough.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IContactCollider
 {
     private bool _isTrigger;
 
@@ -37,6 +37,8 @@ public abstract class Collider : Component
     internal int ShapeStamp;
     internal int SyncedShapeStamp = -1;
     internal readonly bool IsTerrain;
+
+    int IContactCollider.ContactId => Id;
 
     private protected Collider() => IsTerrain = this is TerrainCollider;
 

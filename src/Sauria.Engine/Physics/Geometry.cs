@@ -206,18 +206,9 @@ internal static class Geometry
         float sign = 0f;
         for (int i = 0; i < 3; i++)
         {
-            float oi = Get(lo, i), di = Get(ld, i), hi = Get(h, i);
-            if (MathF.Abs(di) < 1e-12f)
-            {
-                if (oi < -hi || oi > hi) return false;
-                continue;
-            }
-            float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
-            float s = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); s = 1f; }
-            if (t1 > tmin) { tmin = t1; axis = i; sign = s; }
-            if (t2 < tmax) tmax = t2;
-            if (tmin > tmax) return false;
+            float hi = Get(h, i);
+            if (!RaySlab.Clip(Get(lo, i), Get(ld, i), -hi, hi, ref tmin, ref tmax, out int face)) return false;
+            if (face != 0) { axis = i; sign = face; }
         }
         if (axis < 0) return false;
         t = tmin;

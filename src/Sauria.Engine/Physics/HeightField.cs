@@ -110,8 +110,8 @@ public sealed class HeightField
         // Clip to the field's footprint in x and z, and to its height range where possible.
         float lox = origin.X - Origin.X, loz = origin.Z - Origin.Z;
         float t0 = 0f, t1 = tMax;
-        if (!Slab(lox, d.X, 0f, SizeX, ref t0, ref t1)) return false;
-        if (!Slab(loz, d.Z, 0f, SizeZ, ref t0, ref t1)) return false;
+        if (!RaySlab.Clip(lox, d.X, 0f, SizeX, ref t0, ref t1)) return false;
+        if (!RaySlab.Clip(loz, d.Z, 0f, SizeZ, ref t0, ref t1)) return false;
         Range();
         float loy = origin.Y - Origin.Y;
         if (d.Y >= 0f && loy > _max) return false; // above everything, going up
@@ -202,16 +202,6 @@ public sealed class HeightField
         float cs = CellSize;
         float fx = (ox + d.X * t) / cs - i, fz = (oz + d.Z * t) / cs - j;
         return oy + d.Y * t - Plane(i, j, lower, fx, fz);
-    }
-
-    private static bool Slab(float o, float d, float min, float max, ref float t0, ref float t1)
-    {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float a = (min - o) / d, b = (max - o) / d;
-        if (a > b) (a, b) = (b, a);
-        if (a > t0) t0 = a;
-        if (b < t1) t1 = b;
-        return t0 <= t1;
     }
 
     private void Locate(float x, float z, out int i, out int j, out float fx, out float fz)
