@@ -11,6 +11,25 @@ public static class MathUtil
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>
+    /// 0 at or before <paramref name="edge0"/>, 1 at or past <paramref name="edge1"/>, an S-curve between
+    /// that starts and ends flat. The edges may come in either order (falling from 1 to 0 when
+    /// <paramref name="edge1"/> is the smaller); equal edges make a plain step that is 1 from the edge on.
+    /// </summary>
+    public static float SmoothStep(float edge0, float edge1, float x)
+    {
+        // Equal edges would divide by zero; the step is the S-curve squeezed to nothing.
+        if (edge0 == edge1) return x < edge0 ? 0f : 1f;
+        return SmoothStep((x - edge0) / (edge1 - edge0));
+    }
+
+    /// <summary>The S-curve 3t² − 2t³ over t clamped to 0..1: 0 at 0, 1 at 1, flat at both ends.</summary>
+    public static float SmoothStep(float t)
+    {
+        t = Clamp01(t);
+        return t * t * (3f - 2f * t);
+    }
+
     public static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 

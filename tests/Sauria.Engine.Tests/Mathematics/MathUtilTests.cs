@@ -114,4 +114,51 @@ public class MathUtilTests
         Assert.Equal(30f, MathUtil.Angle(Quaternion.Identity, half), 2);
         Assert.True(MathUtil.Angle(MathUtil.Euler(0, 90, 0), MathUtil.RotateTowards(Quaternion.Identity, MathUtil.Euler(0, 90, 0), 100f)) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(0f, 10f, -5f, 0f)]
+    [InlineData(0f, 10f, 0f, 0f)]
+    [InlineData(0f, 10f, 2.5f, 0.15625f)]
+    [InlineData(0f, 10f, 5f, 0.5f)]
+    [InlineData(0f, 10f, 10f, 1f)]
+    [InlineData(0f, 10f, 15f, 1f)]
+    [InlineData(-4f, -2f, -3f, 0.5f)]
+    [InlineData(10f, 0f, 2.5f, 0.84375f)]   // edges the other way round: falls from 1 to 0
+    [InlineData(10f, 0f, 12f, 0f)]
+    [InlineData(10f, 0f, -1f, 1f)]
+    [InlineData(3f, 3f, 2.9f, 0f)]          // equal edges: a step, not a division by zero
+    [InlineData(3f, 3f, 3f, 1f)]
+    [InlineData(3f, 3f, 40f, 1f)]
+    public void SmoothStep_runs_from_0_at_the_first_edge_to_1_at_the_second(float edge0, float edge1, float x, float expected)
+        => Assert.Equal(expected, MathUtil.SmoothStep(edge0, edge1, x), 6);
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-2f, 6f)]
+    public void SmoothStep_stays_in_0_to_1_never_turns_back_and_is_flat_at_both_edges(float edge0, float edge1)
+    {
+        float span = edge1 - edge0, last = MathUtil.SmoothStep(edge0, edge1, edge0 - span);
+        for (int i = -10; i <= 110; i++)
+        {
+            float v = MathUtil.SmoothStep(edge0, edge1, edge0 + span * i / 100f);
+            Assert.InRange(v, 0f, 1f);
+            Assert.True(v >= last, $"fell back at step {i}: {last} then {v}");
+            // Point symmetry about the middle: the rise mirrors the approach.
+            Assert.Equal(1f, v + MathUtil.SmoothStep(edge0, edge1, edge1 - span * i / 100f), 5);
+            last = v;
+        }
+        float e = 1e-3f;
+        Assert.True(MathUtil.SmoothStep(edge0, edge1, edge0 + span * e) < 1e-5f);
+        Assert.True(1f - MathUtil.SmoothStep(edge0, edge1, edge1 - span * e) < 1e-5f);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.25f, 0.15625f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 1f)]
+    [InlineData(7f, 1f)]
+    public void SmoothStep_of_one_value_clamps_it_to_0_to_1_first(float t, float expected)
+        => Assert.Equal(expected, MathUtil.SmoothStep(t), 6);
 }
