@@ -29,9 +29,10 @@ internal static class RaySlab
         entryFace = 0;
         if (MathF.Abs(direction) < ParallelLimit) return origin >= min && origin <= max;
         float near = (min - origin) / direction, far = (max - origin) / direction;
-        int face = -1;
-        if (near > far) { (near, far) = (far, near); face = 1; }
-        if (near > t0) { t0 = near; entryFace = face; }
+        if (near > far) (near, far) = (far, near);
+        // The face comes from the direction, not from which end came out nearer: in a slab of no
+        // thickness both ends are equal, and a ray coming down onto it still enters through the top.
+        if (near > t0) { t0 = near; entryFace = direction > 0f ? -1 : 1; }
         if (far < t1) t1 = far;
         // Written so a NaN end (a distance nobody checked) empties the stretch: a cell walk must never start on one.
         return t0 <= t1;
