@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Sauria.Engine.Physics;
 
+/// <summary>A 2D collider's shape in world space: a circle, or a convex polygon.</summary>
 internal readonly struct Shape2D
 {
     public readonly Vector2 Center;
