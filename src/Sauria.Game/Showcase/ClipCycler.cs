@@ -25,6 +25,9 @@ public sealed class ClipCycler : Component
     private int _labelIndex = -2;
     private bool _labelDebug;
 
+    /// <summary>How many clips have begun: each starts one pass.</summary>
+    public int ClipsBegun { get; private set; }
+
     protected override void Start()
     {
         _player = GetComponent<ClipPlayer>();
@@ -50,6 +53,7 @@ public sealed class ClipCycler : Component
         _player.Stop();
         _player.Play(clip.Name);
         _left = clip.Length + Hold;
+        ClipsBegun++;
     }
 
     /// <summary>Sets the label only when the clip or the overlay changed.</summary>
