@@ -1,6 +1,7 @@
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Showcase;
 
@@ -10,11 +11,11 @@ namespace Sauria.Game.Showcase;
 /// </summary>
 public sealed class ClipCycler : Component
 {
-    public Label? ClipLabel;
+    [SetInScene] public Label? ClipLabel;
     public string Title = "";
     /// <summary>Developer figures shown beside the title with the overlay up (a triangle count).</summary>
     public string Detail = "";
-    public DebugOverlay? Debug;
+    [SetInScene] public DebugOverlay? Debug;
     public float Hold = 0.6f;
 
     private ClipPlayer? _player;

@@ -1,6 +1,7 @@
 using Sauria.Engine.Core;
 using Sauria.Engine.Input;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Showcase;
 
@@ -13,8 +14,8 @@ public sealed class DebugOverlay : Component
 {
     public Key ToggleKey = Key.F3;
     /// <summary>Shows the mean real frame time while the overlay is up.</summary>
-    public Label? FrameTimeLabel;
-    /// <summary>Objects shown only with the overlay (the frame time label's panel among them).</summary>
+    [SetInScene] public Label? FrameTimeLabel;
+    /// <summary>Objects shown only with the overlay (a note of the scene's internal name, say).</summary>
     public GameObject[] DebugOnly = Array.Empty<GameObject>();
     /// <summary>Seconds of frames averaged per frame time reading.</summary>
     public float Window = 0.5f;

@@ -3,6 +3,7 @@ using Sauria.Engine.Input;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Showcase;
 
@@ -14,16 +15,16 @@ namespace Sauria.Game.Showcase;
 /// </summary>
 public sealed class RangeController : Component
 {
-    public Camera? MainCamera;
-    public Camera? ScopeCamera;
-    public GameObject? ScopeView;
+    [SetInScene] public Camera? MainCamera;
+    [SetInScene] public Camera? ScopeCamera;
+    [SetInScene] public GameObject? ScopeView;
     /// <summary>The zoom under the lens, for while the panel (and its slider) is hidden.</summary>
-    public Label? ScopeZoomText;
+    [SetInScene] public Label? ScopeZoomText;
     /// <summary>The range's interface panel, hidden while the scope is up.</summary>
-    public GameObject? Panel;
-    public DebugOverlay? Debug;
-    public Slider? ZoomSlider;
-    public Label? StatusText;
+    [SetInScene] public GameObject? Panel;
+    [SetInScene] public DebugOverlay? Debug;
+    [SetInScene] public Slider? ZoomSlider;
+    [SetInScene] public Label? StatusText;
     public Button? DropButton;
     public Button? InfraredButton;
     public Dropper? Dropper;
