@@ -3,21 +3,28 @@ using Sauria.Engine.Input;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Showcase;
 
 /// <summary>
 /// The test range's controls: look around, a scope that zooms (slider, wheel), an infrared view and a
 /// drop button. Tab locks the cursor for mouse look, right mouse or Z shows the scope, I switches
-/// infrared, the wheel zooms.
+/// infrared, the wheel zooms. The panel steps aside while the scope is up; the landing count is a
+/// developer figure, shown only with the debug overlay.
 /// </summary>
 public sealed class RangeController : Component
 {
-    public Camera? MainCamera;
-    public Camera? ScopeCamera;
-    public GameObject? ScopeView;
-    public Slider? ZoomSlider;
-    public Label? StatusText;
+    [SetInScene] public Camera? MainCamera;
+    [SetInScene] public Camera? ScopeCamera;
+    [SetInScene] public GameObject? ScopeView;
+    /// <summary>The zoom under the lens, for while the panel (and its slider) is hidden.</summary>
+    [SetInScene] public Label? ScopeZoomText;
+    /// <summary>The range's interface panel, hidden while the scope is up.</summary>
+    [SetInScene] public GameObject? Panel;
+    [SetInScene] public DebugOverlay? Debug;
+    [SetInScene] public Slider? ZoomSlider;
+    [SetInScene] public Label? StatusText;
     public Button? DropButton;
     public Button? InfraredButton;
     public Dropper? Dropper;
@@ -65,6 +72,7 @@ public sealed class RangeController : Component
     {
         ScopeOn = on;
         ScopeView?.SetActive(on);
+        Panel?.SetActive(!on);
         if (ScopeCamera != null) ScopeCamera.Enabled = on;
         Refresh();
     }
@@ -72,27 +80,38 @@ public sealed class RangeController : Component
     public void SetInfrared(bool on)
     {
         InfraredOn = on;
-        foreach (var cam in new[] { MainCamera, ScopeCamera })
-        {
-            var curves = cam?.GetComponent<ColorCurves>();
-            if (curves != null) curves.Enabled = on;
-        }
+        SetCurves(MainCamera, on);
+        SetCurves(ScopeCamera, on);
         foreach (var walker in World.FindObjectsOfType<Patrol>()) walker.SetInfrared(on);
         Refresh();
+    }
+
+    private static void SetCurves(Camera? cam, bool on)
+    {
+        if (cam?.GetComponent<ColorCurves>() is { } curves) curves.Enabled = on;
     }
 
     private void Refresh()
     {
         float zoom = ZoomSlider?.Value ?? 1f;
         if (ScopeCamera != null) ScopeCamera.FieldOfView = MainFieldOfView / MathF.Max(1f, zoom);
+        int shownZoom = (int)MathF.Round(zoom);
+        if (ScopeZoomText != null && shownZoom != _scopeZoom)
+        {
+            _scopeZoom = shownZoom;
+            ScopeZoomText.Text = $"{shownZoom}x";
+        }
         if (StatusText == null) return;
         // Rebuilt only when something shown changes: this runs every frame.
-        var shown = ((int)MathF.Round(zoom), ScopeOn, InfraredOn, Dropper?.Landings ?? 0);
+        bool debug = Debug != null && Debug.Shown;
+        var shown = (shownZoom, ScopeOn, InfraredOn, debug ? Dropper?.Landings ?? 0 : -1);
         if (shown == _shown) return;
         _shown = shown;
-        StatusText.Text = $"Zoom <color=#FFC850>{shown.Item1}x</color>   Scope {(ScopeOn ? "<color=green>on</color>" : "off")}   " +
-                          $"Infrared {(InfraredOn ? "<color=#FF6040>on</color>" : "off")}   Landings {shown.Item4}";
+        string text = $"Zoom <color=#FFC850>{shown.Item1}x</color>   Scope {(ScopeOn ? "<color=green>on</color>" : "off")}   " +
+                      $"Infrared {(InfraredOn ? "<color=#FF6040>on</color>" : "off")}";
+        StatusText.Text = debug ? $"{text}   Landings {shown.Item4}" : text;
     }
 
-    private (int, bool, bool, int) _shown = (-1, false, false, -1);
+    private int _scopeZoom = int.MinValue;
+    private (int Zoom, bool Scope, bool Infrared, int Landings) _shown = (-1, false, false, -2);
 }

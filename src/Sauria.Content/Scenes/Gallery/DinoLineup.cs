@@ -17,6 +17,7 @@ internal static class DinoLineup
     {
         GalleryStage.Daylight(world);
         GalleryStage.Plain(world, 400f);
+        var debug = DebugHud.Add(world);
 
         var models = entries.Select(e => (Entry: e, Model: DinoBuilder.Build(world, e.Species)))
             .OrderByDescending(m => m.Model.Species.Length).ToArray();
@@ -41,7 +42,7 @@ internal static class DinoLineup
                 var label = UiBuilder.Label(world, entry.DisplayName + " Label", canvas, Vector2.Zero, Vector2.Zero, new Vector2(150, 48), "", 16, Color.White);
                 var rect = label.GetComponent<UIRect>()!;
                 rect.Pivot = new Vector2(0.5f, 1f);
-                dino.AddComponent(new ClipCycler { ClipLabel = label, Title = entry.DisplayName });
+                dino.AddComponent(new ClipCycler { ClipLabel = label, Title = entry.DisplayName, Debug = debug });
                 placed.Add((dino.Transform, rect));
                 x += w / 2f + 1.5f;
             }

@@ -11,13 +11,13 @@ namespace Sauria.Content.Scenes.Gallery;
 /// <summary>A map seen from the player's stand, or from a camera flying round it.</summary>
 internal static class MapView
 {
-    public static Camera FromStand(World world, GameMap map)
+    public static (Camera Camera, DebugOverlay Debug) FromStand(World world, GameMap map)
     {
         var built = Build(world, map);
         var cam = GalleryStage.Camera(world, built.StandPoint, built.ViewTarget, 60f);
         cam.FarClip = MathF.Min(1500f, built.Look.FadeDistance);
-        Caption(world, $"{map.Name.ToUpperInvariant()}   from the player's stand");
-        return cam;
+        Caption(world, $"{Title(map)}   from the player's stand");
+        return (cam, DebugHud.Add(world, SceneNote(map)));
     }
 
     public static void Flying(World world, GameMap map)
@@ -32,8 +32,21 @@ internal static class MapView
         cam.FarClip = 1500f;
         float toStand = MathF.Atan2(built.StandPoint.X - centre.X, built.StandPoint.Z - centre.Z) * MathUtil.Rad2Deg;
         cam.GameObject.AddComponent(new FlyOver { Centre = centre, Radius = field.SizeX * 0.38f, Height = 90f, StartAngle = toStand });
-        Caption(world, $"{map.Name.ToUpperInvariant()}   fly-over");
+        Caption(world, $"{Title(map)}   fly-over");
+        DebugHud.Add(world, SceneNote(map));
     }
+
+    /// <summary>What a player calls the map; its scene name is a developer's word.</summary>
+    public static string Title(GameMap map) => map.Name switch
+    {
+        MapCatalog.JungleName => "JUNGLE",
+        MapCatalog.DesertName => "DESERT",
+        MapCatalog.MGEnv1Name => "MG MODE VALLEY",
+        MapCatalog.MGBossName => "MG MODE BOSS ARENA",
+        _ => map.Name.ToUpperInvariant(),
+    };
+
+    private static string SceneNote(GameMap map) => $"scene \"{map.Name}\"   seed {map.Seed}";
 
     private static MapBuild Build(World world, GameMap map)
     {

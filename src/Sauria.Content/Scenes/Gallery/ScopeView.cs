@@ -1,7 +1,9 @@
 using System.Numerics;
 using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
+using Sauria.Content.Effects;
 using Sauria.Content.Ui;
+using Sauria.Content.Weapons;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
@@ -15,9 +17,13 @@ internal static class ScopeView
 {
     public const float Distance = 100f;
 
+    /// <summary>Clear glass of the scope, in reference pixels.</summary>
+    public const float LensDiameter = 630f;
+
     public static void Build(World world, DinoSpecies species, bool infrared)
     {
         GalleryStage.Daylight(world);
+        DebugHud.Add(world);
         var field = GalleryStage.Plain(world, 500f);
         var model = DinoBuilder.Build(world, species);
         bool flyer = species.Role == DinoRole.Flyer;
@@ -52,14 +58,7 @@ internal static class ScopeView
         }
 
         var canvas = UiBuilder.Canvas(world, "ScopeCanvas").Transform;
-        UiBuilder.Image(world, "Shade", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720), new Color(0, 0, 0, 0.55f)).RaycastTarget = false;
-        var ring = UiBuilder.Rect(world, "Ring", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 660));
-        ring.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.02f), Shape = ImageShape.Ellipse, RaycastTarget = false });
-        var lens = UiBuilder.Rect(world, "Lens", ring.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630, 630));
-        lens.AddComponent(new Image { Target = target, Shape = ImageShape.Ellipse, RaycastTarget = false });
-        var dark = new Color(0, 0, 0, 0.9f);
-        UiBuilder.Image(world, "CrossH", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630, 2), dark).RaycastTarget = false;
-        UiBuilder.Image(world, "CrossV", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 630), dark).RaycastTarget = false;
+        ScopeMask.Build(world, canvas, "ScopeView", LensDiameter, target, ReticleStyle.Duplex);
         UiBuilder.Label(world, "Name", canvas, new Vector2(0.5f, 0f), new Vector2(0, 12), new Vector2(800, 34),
             $"{species.DisplayName.ToUpperInvariant()}   {Distance:0} m   zoom {60f / fov:0}x{(infrared ? "   <color=#FF7030>INFRARED</color>" : "")}", 24, Color.White);
     }

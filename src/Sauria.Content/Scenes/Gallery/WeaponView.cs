@@ -18,7 +18,7 @@ internal static class WeaponView
 
     public static void Build(World world, string weaponName)
     {
-        var main = MapView.FromStand(world, MapCatalog.Jungle);
+        var (main, debug) = MapView.FromStand(world, MapCatalog.Jungle);
         var weapon = new WeaponCatalog(world)[weaponName];
 
         // The weapon has its own camera over the world, so it never sinks into scenery.
@@ -37,7 +37,7 @@ internal static class WeaponView
         var canvas = UiBuilder.Canvas(world, "WeaponCanvas").Transform;
         var label = UiBuilder.Label(world, "WeaponName", canvas, new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(600, 70), "", 26, Color.White, TextAlign.UpperLeft);
         if (gun.GetComponent<ClipPlayer>() != null)
-            gun.AddComponent(new ClipCycler { ClipLabel = label, Title = $"{weapon.Name.ToUpperInvariant()}  ({weapon.Triangles} triangles)" });
+            gun.AddComponent(new ClipCycler { ClipLabel = label, Title = weapon.Name.ToUpperInvariant(), Detail = $"{weapon.Triangles} triangles", Debug = debug });
     }
 
     private static void SetLayer(GameObject go, int layer)

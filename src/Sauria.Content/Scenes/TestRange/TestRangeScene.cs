@@ -1,6 +1,9 @@
 using System.Numerics;
+using Sauria.Content.Effects;
 using Sauria.Content.Maps.Kit;
+using Sauria.Content.Scenes.Gallery;
 using Sauria.Content.Ui;
+using Sauria.Content.Weapons;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
@@ -18,6 +21,9 @@ public static class TestRangeScene
 {
     public const string Name = "testrange";
     public static readonly Vector3 Stand = new(0, 0, -52);
+
+    /// <summary>Clear glass of the scope, in reference pixels.</summary>
+    public const float LensDiameter = 600f;
 
     // Where the stegosaurus starts its walk: the scope views look there.
     private static readonly Vector3 StegosaurusStart = new(10, 0, -5);
@@ -73,6 +79,9 @@ public static class TestRangeScene
             MainCamera = main,
             ScopeCamera = scope,
             ScopeView = ui.ScopeView,
+            ScopeZoomText = ui.ScopeZoom,
+            Panel = ui.Panel,
+            Debug = DebugHud.Add(world),
             ZoomSlider = ui.Zoom,
             StatusText = ui.Status,
             DropButton = ui.Drop,
@@ -124,19 +133,18 @@ public static class TestRangeScene
         return ball.AddComponent(new Dropper { DropPoint = dropAt, Every = 5f, Dust = emitter });
     }
 
-    private sealed record Ui(GameObject ScopeView, Slider Zoom, Label Status, Button Drop, Button Infrared);
+    private sealed record Ui(GameObject ScopeView, Label ScopeZoom, GameObject Panel, Slider Zoom, Label Status, Button Drop, Button Infrared);
 
     private static Ui Interface(World world, RenderTarget scopeTarget)
     {
         var canvas = UiBuilder.Canvas(world, "RangeCanvas").Transform;
         var gold = new Color(1f, 0.78f, 0.32f);
 
-        var scopeView = UiBuilder.Rect(world, "ScopeView", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600));
-        scopeView.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.02f), Shape = ImageShape.Ellipse, RaycastTarget = false });
-        var lens = UiBuilder.Rect(world, "Lens", scopeView.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 570));
-        lens.AddComponent(new Image { Target = scopeTarget, Shape = ImageShape.Ellipse, RaycastTarget = false });
-        UiBuilder.Image(world, "ReticleH", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(570, 2), new Color(0, 0, 0, 0.85f)).RaycastTarget = false;
-        UiBuilder.Image(world, "ReticleV", lens.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2, 570), new Color(0, 0, 0, 0.85f)).RaycastTarget = false;
+        // Built first so the panel and the hint draw over it; the mask covers the window at any aspect.
+        var scopeView = ScopeMask.Build(world, canvas, "ScopeView", LensDiameter, scopeTarget, ReticleStyle.Duplex).Root;
+        // On the black beyond the glass, low right, clear of the hint line.
+        var scopeZoom = UiBuilder.Label(world, "ScopeZoom", scopeView.Transform, new Vector2(0.5f, 0.5f), new Vector2(LensDiameter * 0.42f, -LensDiameter * 0.42f),
+            new Vector2(200, 26), "", 18, gold);
 
         var panel = UiBuilder.Image(world, "Panel", canvas, new Vector2(0f, 1f), new Vector2(20, -20), new Vector2(430, 210), new Color(0.06f, 0.08f, 0.06f, 0.78f));
         var p = panel.Transform;
@@ -152,7 +160,7 @@ public static class TestRangeScene
         var infrared = MakeButton(world, p, "InfraredButton", new Vector2(220, -140), "Infrared");
         UiBuilder.Label(world, "Hint", canvas, new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(900, 26),
             "Tab: look with the mouse   Right mouse or Z: scope   Wheel: zoom   I: infrared   F11: full screen", 16, new Color(1, 1, 1, 0.8f));
-        return new Ui(scopeView, zoom, status, drop, infrared);
+        return new Ui(scopeView, scopeZoom, panel.GameObject, zoom, status, drop, infrared);
     }
 
     private static Button MakeButton(World world, Transform parent, string name, Vector2 at, string text)
