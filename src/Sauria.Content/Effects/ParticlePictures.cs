@@ -2,6 +2,7 @@ using System.Numerics;
 using Sauria.Content.Art.Common;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
+using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Effects;
 
@@ -19,8 +20,7 @@ public static class ParticlePictures
             var p = new Vector2((x + 0.5f - h) / h, (y + 0.5f - h) / h);
             float r = p.Length();
             float lump = Noise.Fractal2(p.X * 3.2f + 7f, p.Y * 3.2f, 3, seed) * 0.35f;
-            float a = Math.Clamp(1f - (r + lump * r) / 0.95f, 0f, 1f);
-            a = a * a * (3f - 2f * a);
+            float a = MathUtil.SmoothStep(1f - (r + lump * r) / 0.95f);
             float shade = 0.86f + 0.14f * Noise.Fractal2(p.X * 5f, p.Y * 5f + 3f, 2, seed + 1);
             t[x, y] = new EColor(shade, shade, shade, a);
         }

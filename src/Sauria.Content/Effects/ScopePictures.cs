@@ -3,6 +3,7 @@ using Sauria.Content.Skin;
 using Sauria.Content.Weapons;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
+using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Effects;
 
@@ -54,8 +55,7 @@ public static class ScopePictures
             float r = Vector2.Distance(p, c);
             float inside = Math.Clamp(R - r + 0.5f, 0f, 1f);
             // Vignette: clear in the middle, closing to black over the outer fifth of the lens.
-            float v = Math.Clamp((r - R * 0.78f) / (R * 0.22f), 0f, 1f);
-            v = v * v * (3f - 2f * v);
+            float v = MathUtil.SmoothStep((r - R * 0.78f) / (R * 0.22f));
             v = MathF.Pow(v, 1.4f);
             float a = MathF.Max(tint.A * (1f - v), v);
             var col = EColor.Lerp(new EColor(tint.R, tint.G, tint.B), EColor.Black, MathF.Sqrt(v));

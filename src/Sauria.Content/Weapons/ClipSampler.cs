@@ -67,10 +67,9 @@ public static class ClipSampler
     /// <summary>0 before <paramref name="a"/>, 1 after <paramref name="b"/>, smooth in between.</summary>
     public static float Window(float t, float a, float b)
     {
+        // Still 0 at t == a == b, where the shared form already steps up.
         if (t <= a) return 0f;
-        if (t >= b) return 1f;
-        float x = (t - a) / (b - a);
-        return x * x * (3f - 2f * x);
+        return MathUtil.SmoothStep(a, b, t);
     }
 
     /// <summary>Up over [a, b], held, down over [c, d].</summary>

@@ -67,10 +67,9 @@ internal static class PoseSampler
     /// <summary>0 before a, 1 after b, smooth between.</summary>
     public static float Ramp(float t, float a, float b)
     {
+        // Still 0 at t == a == b, where the shared form already steps up.
         if (t <= a) return 0f;
-        if (t >= b) return 1f;
-        float u = (t - a) / (b - a);
-        return u * u * (3f - 2f * u);
+        return MathUtil.SmoothStep(a, b, t);
     }
 
     /// <summary>Rises from a to b, falls from b to c.</summary>

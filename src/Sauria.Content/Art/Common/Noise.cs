@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Art.Common;
 
@@ -32,7 +33,7 @@ public static class Noise
     public static float At(Vector3 p, int seed)
         => Value01((int)MathF.Floor(p.X * 1000f), (int)MathF.Floor(p.Y * 1000f), (int)MathF.Floor(p.Z * 1000f), seed);
 
-    private static float Smooth(float t) => t * t * (3f - 2f * t);
+    private static float Smooth(float t) => MathUtil.SmoothStep(t);
 
     /// <summary>Smooth value noise in [-1, 1] on a unit lattice.</summary>
     public static float Value2(float x, float y, int seed)

@@ -1,3 +1,5 @@
+using Sauria.Engine.Mathematics;
+
 namespace Sauria.Content.Sound.Synthesis;
 
 /// <summary>Amplitude shapes over time, all in seconds and returning 0..1.</summary>
@@ -33,11 +35,7 @@ public static class Envelope
     }
 
     /// <summary>0 at 0, 1 at 1, flat at both ends.</summary>
-    public static float SmoothStep(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
-    }
+    public static float SmoothStep(float x) => MathUtil.SmoothStep(x);
 
     /// <summary>A raised-cosine bump over [0, 1]: 0 at both ends, 1 in the middle.</summary>
     public static float Bump(float x) => x <= 0 || x >= 1 ? 0f : 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * x);
