@@ -101,7 +101,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.SetMatrixModelView(ToRl(turn));
         Raylib.BeginShaderMode(_sprites.Shader);
         if (_clouds.Draw(scene, toSun, haze, pass.Grade)) _counters.Draws++;
-        if (_sun.Draw(scene, toSun, pass.Grade)) _counters.Draws++;
+        if (_sun.Draw(scene, toSun, forward, right, up, pass.Grade)) _counters.Draws++;
         Raylib.EndShaderMode();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();

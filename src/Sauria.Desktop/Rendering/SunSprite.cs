@@ -6,27 +6,31 @@ using EngineColor = Sauria.Engine.Mathematics.Color;
 
 namespace Sauria.Desktop.Rendering;
 
-/// <summary>The sun's bright disc, a textured quad toward the sun added over sky and clouds.</summary>
+/// <summary>The sun's bright disc, a textured quad toward the sun added over sky and clouds, round on screen wherever it stands in the view.</summary>
 internal sealed class SunSprite : IDisposable
 {
-    private const float EdgeDegrees = 5.5f;       // from the sun's centre to the edge of its sprite
+    private const float EdgeDegrees = 5.5f;       // from the sun's centre to the edge of its sprite, seen in the middle of the view
+    private const float MinAhead = 0.01f;         // a sun this little ahead of the eye is far outside any view
 
     private readonly Texture2D _disc = GeneratedTextures.SunDisc(64, EdgeDegrees);
 
     /// <summary>
-    /// Draws into the batch with the sky sprite shader bound; returns whether it drew. Under a grade the
-    /// disc is blended toward the graded white instead of added.
+    /// Draws into the batch with the sky sprite shader bound; returns whether it drew. The camera's
+    /// axes are given in the world. Under a grade the disc is blended toward the graded white instead
+    /// of added.
     /// </summary>
-    public bool Draw(in SceneLight scene, Vector3 toSun, in Grade grade)
+    public bool Draw(in SceneLight scene, Vector3 toSun, Vector3 camForward, Vector3 camRight, Vector3 camUp, in Grade grade)
     {
         if (toSun.LengthSquared() < 1e-8f) return false;
         toSun = Vector3.Normalize(toSun);
-        var side = Vector3.Cross(MathF.Abs(toSun.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, toSun);
-        side = Vector3.Normalize(side);
-        var up = Vector3.Cross(toSun, side);
-        float r = MathF.Tan(EdgeDegrees * MathUtil.Deg2Rad);
-        side *= r;
-        up *= r;
+        // The quad stands square to the view, not to the sun, and grows with its distance ahead, so it
+        // spans the same share of the picture both ways: a disc square to the sun would be drawn
+        // stretched away from the middle of the view, the more so the wider the window.
+        float ahead = Vector3.Dot(toSun, camForward);
+        if (ahead < MinAhead) return false;
+        float r = MathF.Tan(EdgeDegrees * MathUtil.Deg2Rad) * ahead;
+        var side = camRight * r;
+        var up = camUp * r;
         EngineColor col;
         if (grade.On)
         {

@@ -192,6 +192,49 @@ public class SceneRendererTests
         Assert.True(RedAtStartAfterMoving(blur: true) > 0.3f);
     }
 
+    public static TheoryData<string, float, float> SunViews => new()
+    {
+        // Name, the sun's bearing right of the view's middle (degrees), the viewport's height share.
+        { "middle", 0f, 1f },
+        { "toward the side", 38f, 1f },
+        { "near the side of a wide view", 50f, 0.75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SunViews))]
+    public void The_sun_is_round_wherever_it_stands_in_the_view(string name, float bearing, float viewportHeight)
+    {
+        var world = Field(out var cam);
+        world.GetSystem<RenderSettings>().CloudCover = 0f;
+        cam.Viewport = (0f, (1f - viewportHeight) / 2f, 1f, viewportHeight);
+        // Level with the horizon and a little up, so the sun stands clear of the ground.
+        var ahead = new Vector3(0f, MathF.Sin(0.2f), MathF.Cos(0.2f));
+        cam.Transform.LookAt(Eye + ahead);
+        float b = bearing * MathF.PI / 180f;
+        var toSun = Vector3.Normalize(new Vector3(MathF.Sin(b) * ahead.Z, ahead.Y, MathF.Cos(b) * ahead.Z));
+        var sun = world.Create("Sun");
+        sun.Transform.Forward = -toSun;
+        sun.AddComponent(new Light { Kind = LightKind.Directional });
+        using var renderer = Renderer(world);
+        string shot = Path.Combine(Path.GetTempPath(), $"sauria-render-sun-{name.Replace(' ', '-')}.png");
+        var picture = _window.Show(world, renderer, savePath: shot);
+
+        // The disc's white core: every channel near full, which the blue sky and its glow never reach.
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = 0; y < picture.Height; y++)
+        for (int x = 0; x < picture.Width; x++)
+        {
+            var c = picture.At(x, y);
+            if (Math.Min(c.R, Math.Min(c.G, c.B)) < 245) continue;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        Assert.True(maxX >= 0, $"no sun in view; see {shot}");
+        float wide = maxX - minX + 1, high = maxY - minY + 1;
+        Assert.True(high >= 12f, $"the sun is {wide} x {high} pixels, too small to judge; see {shot}");
+        Assert.True(MathF.Abs(wide / high - 1f) < 0.12f, $"the sun is {wide} x {high} pixels; see {shot}");
+    }
+
     [Fact]
     public void A_viewport_counted_from_the_bottom_left_draws_only_its_part_of_the_screen()
     {
