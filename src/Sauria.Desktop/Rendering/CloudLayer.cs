@@ -74,7 +74,7 @@ internal sealed class CloudLayer : IDisposable
         {
             var c = _order[i];
             float edge = MathF.Max(MathF.Abs(c.Center.X), MathF.Abs(c.Center.Y));
-            float fade = 1f - Ease.SmoothStep(Field - 3f, Field - 0.5f, edge);
+            float fade = 1f - MathUtil.SmoothStep(Field - 3f, Field - 0.5f, edge);
             if (fade <= 0f) continue;
             var (sin, cos) = MathF.SinCos(c.Angle);
             var along = new Vector3(cos, 0f, sin) * c.HalfLength;
@@ -122,7 +122,7 @@ internal sealed class CloudLayer : IDisposable
             // Two readings of the tiling noise, the second 2.7 times finer, as a deck of clouds has.
             int x2 = (int)(x * 2.7f + 0.37f * size) % size, y2 = (int)(y * 2.7f + 0.61f * size) % size;
             float n = _deckNoise[y * size + x] * 0.7f + _deckNoise[y2 * size + x2] * 0.3f;
-            sum += Ease.SmoothStep(1f - cover - 0.15f, 1f - cover + 0.35f, n);
+            sum += MathUtil.SmoothStep(1f - cover - 0.15f, 1f - cover + 0.35f, n);
         }
         _overcastCover = cover;
         _overcast = cover <= 0f ? 0f : sum / _deckNoise.Length;
@@ -137,8 +137,8 @@ internal sealed class CloudLayer : IDisposable
         var dir = Vector3.Normalize(p);
         float h = dir.Y;
         float lit = 0.8f + 0.2f * MathF.Max(Vector3.Dot(dir, look.ToSun), 0f);
-        var col = Vector3.Lerp(look.Base * lit, look.Fog, look.Haze * (1f - Ease.SmoothStep(0f, 0.22f, h)));
-        var c = look.Grade.Apply(new EngineColor(col.X, col.Y, col.Z, 0.85f * look.Fade * Ease.SmoothStep(0f, 0.2f, h)));
+        var col = Vector3.Lerp(look.Base * lit, look.Fog, look.Haze * (1f - MathUtil.SmoothStep(0f, 0.22f, h)));
+        var c = look.Grade.Apply(new EngineColor(col.X, col.Y, col.Z, 0.85f * look.Fade * MathUtil.SmoothStep(0f, 0.2f, h)));
         Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);

@@ -41,7 +41,7 @@ internal static class GeneratedTextures
                 float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
                 float oval = Math.Clamp(1f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
                 float n = noise[y * size + x] * (0.35f + 0.9f * oval) * MathF.Min(oval * 4f, 1f);
-                float a = Ease.SmoothStep(0.28f, 0.62f, n);
+                float a = MathUtil.SmoothStep(0.28f, 0.62f, n);
                 byte shade = (byte)(255f * (0.9f + 0.1f * (1f - (y + 0.5f) / size)));
                 byte alpha = (byte)(a * 255f);
                 Raylib.ImageDrawPixel(ref image, shape * size + x, y, new Raylib_cs.Color(shade, shade, (byte)255, alpha));
