@@ -293,6 +293,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (item.Emitter != null)
             {
                 _particles!.Draw(item.Emitter, camRotation, grade);
+                // The batch leaves alpha blending, depth writes and culling on: remember that, or the next
+                // transparent mesh would keep writing depth.
+                blend = BlendMode.Alpha;
+                depthWrite = culling = true;
                 continue;
             }
             var mat = item.Material!;
