@@ -70,6 +70,9 @@ public sealed partial class GameManager : Component, IResultTally, IDropItemColl
     [SetInScene] public Label? LFHealthBonusRewardText;
     [SetInScene] public GameObject? DropItem;
     [SetInScene] public GameObject? CashText;
+
+    /// <summary>The drop item template (an <see cref="ItemDrop"/>) the dinosaurs copy at their start.</summary>
+    public GameObject? Money;
     public int HeadShotReward;
     public int DropItemReward;
 

@@ -58,11 +58,13 @@ internal sealed class SniperScene
     public HouseAds Ads => (HouseAds)AdsManager.Instance!.Networks;
 
     private readonly bool _withServices;
+    private readonly int _level;
 
     public SniperScene(int level, Action<KeyValueStore>? prefs = null, Action<GameManager>? scene = null,
         bool freshApp = true, bool withServices = true)
     {
         _withServices = withServices;
+        _level = level;
         if (freshApp) FreshApp.Reset();
         var store = PrefsStore.Current;
         store.SetInt("Level", level);
@@ -147,8 +149,15 @@ internal sealed class SniperScene
         {
             var t = Template(w, "Predator" + i);
             if (i is 2 or 6) t.AddComponent(new FlyDino { speed = 3f });
-            else t.AddComponent(new PredatorDinoScript { ShotTypeToKilled = TemplateShotType });
-            if (i == 10) t.AddComponent(new PredatorStillScript { ShotTypeToKilled = TemplateShotType });
+            // A patrol of unnamed points: a predator with no patrol at all would walk out of the level at once.
+            else t.AddComponent(new PredatorDinoScript { ShotTypeToKilled = TemplateShotType, MovingPoints = new GameObject?[3] });
+            if (i == 10)
+            {
+                // Level 5's scene places this one standing; the others let it hunt. One of the two runs.
+                bool standing = _level == 5;
+                t.GetComponent<PredatorDinoScript>()!.Enabled = !standing;
+                t.AddComponent(new PredatorStillScript { ShotTypeToKilled = TemplateShotType, Enabled = standing });
+            }
             predators[i] = t;
         }
 
