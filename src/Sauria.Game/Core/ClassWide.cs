@@ -32,6 +32,7 @@ public static class ClassWide
         new(typeof(DinoSpawnManager), nameof(DinoSpawnManager.TotalDinoSpawn), () => DinoSpawnManager.TotalDinoSpawn = 0),
         new(typeof(NoShotFlags), nameof(NoShotFlags.IsPreyNoShot), () => NoShotFlags.IsPreyNoShot = false),
         new(typeof(NoShotFlags), nameof(NoShotFlags.IsPredatorNoShot), () => NoShotFlags.IsPredatorNoShot = false),
+        new(typeof(FocusCameraScript), nameof(FocusCameraScript.focusCameraScript), () => FocusCameraScript.focusCameraScript = null),
 
         new(typeof(playercontroller), nameof(playercontroller.PlayerDied), () => playercontroller.PlayerDied = false),
         new(typeof(playercontroller), nameof(playercontroller.FlyAttackCount), () => playercontroller.FlyAttackCount = 0),
