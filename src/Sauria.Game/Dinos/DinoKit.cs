@@ -46,6 +46,16 @@ internal static class DinoKit
         for (int i = 0; i < path.Length; i++) path[i] = world.Find(PointName(prefix, i + 1));
     }
 
+    /// <summary>Every element is set, not destroyed and active.</summary>
+    public static bool AllStanding(GameObject?[] path)
+    {
+        foreach (var point in path)
+        {
+            if (!point.Exists() || !point!.ActiveInHierarchy) return false;
+        }
+        return true;
+    }
+
     public static GameObject? At(GameObject?[] path, int index) =>
         (uint)index < (uint)path.Length && path[index].Exists() ? path[index] : null;
 

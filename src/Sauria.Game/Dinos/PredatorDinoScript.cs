@@ -81,6 +81,8 @@ public class PredatorDinoScript : Component
     public AnimationClip? HurtAnimClip;
     public bool a;
 
+    private string? _filledWith;
+
     // ---- messages and operations ----------------------------------------------------------------
 
     public void Damage(float amount)
@@ -233,8 +235,14 @@ public class PredatorDinoScript : Component
 
     private void Charge()
     {
+        // The attack path is looked up again while charging, so points that come or go are followed;
+        // a path whose points all stand is left as it is (no search through the scene every frame).
         string letter = AttackPath switch { 1 => "A", 2 => "B", 3 => "C", _ => "" };
-        if (letter.Length > 0) DinoKit.FillPath(World, AttackingMovePoints, letter);
+        if (letter.Length > 0 && (letter != _filledWith || !DinoKit.AllStanding(AttackingMovePoints)))
+        {
+            DinoKit.FillPath(World, AttackingMovePoints, letter);
+            _filledWith = letter;
+        }
 
         if (!Once)
         {
