@@ -73,6 +73,7 @@ public sealed partial class GameManager : Component, IResultTally, IDropItemColl
 
     /// <summary>The drop item template (an <see cref="ItemDrop"/>) the dinosaurs copy at their start.</summary>
     public GameObject? Money;
+
     public int HeadShotReward;
     public int DropItemReward;
 
