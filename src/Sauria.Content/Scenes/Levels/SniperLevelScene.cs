@@ -39,7 +39,8 @@ public static class SniperLevelScene
         var hud = SniperHud.Build(w, new Sprite("scope", ScopePictures.For(ReticleStyle.Duplex)));
         var indicators = w.Create("IndicatorCanvas").AddComponent<OffscreenIndicators>();
         var areas = SniperAreas.Build(w, built);
-        var templates = SniperTemplates.Build(w);
+        var money = DropItems.Cash(w);
+        var templates = SniperTemplates.Build(w, new DinoRigs { Money = money });
 
         var manager = w.Create("Manager");
         manager.AddComponent(new SoundPlayer
@@ -56,6 +57,7 @@ public static class SniperLevelScene
             DropItemReward = 5,
             SoundSource = click,
             RateUS = StorePages.Game,
+            Money = money,
         };
         hud.WireTo(gm);
         manager.AddComponent(gm);

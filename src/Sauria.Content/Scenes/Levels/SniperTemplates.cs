@@ -1,6 +1,5 @@
 using Sauria.Content.Art.Dinos;
 using Sauria.Engine.Core;
-using Sauria.Engine.Physics;
 using Sauria.Game.Dinos;
 
 namespace Sauria.Content.Scenes.Levels;
@@ -11,7 +10,7 @@ namespace Sauria.Content.Scenes.Levels;
 /// </summary>
 public static class SniperTemplates
 {
-    public enum Kind { Walking, Standing, Predator, StandingPredator, Flyer }
+    public enum Kind { Walking, Predator, StandingPredator, Flyer }
 
     /// <summary>One template: species, the components it carries, and its species number.</summary>
     public sealed record Entry(DinoSpecies Species, Kind Kind, int MyNum, bool WithStill = false);
@@ -53,7 +52,7 @@ public static class SniperTemplates
     /// Each species is built once; its templates are copies kept under an inactive "Templates"
     /// object, so they never run, and the spawner's copies of them come out live.
     /// </summary>
-    public static Set Build(World w)
+    public static Set Build(World w, DinoRigs rigs)
     {
         var shelf = w.Create("Templates");
         shelf.SetActive(false);
@@ -63,45 +62,9 @@ public static class SniperTemplates
             if (!models.TryGetValue(e.Species, out var model)) models[e.Species] = model = DinoBuilder.Build(w, e.Species);
             var t = w.Instantiate(model.Root, default, System.Numerics.Quaternion.Identity, shelf.Transform);
             t.Name = e.Species.Key;
-            Equip(t, e);
+            rigs.Equip(t, model, e);
             return t;
         }
         return new Set(PreyTable.Select(Make).ToArray(), PredatorTable.Select(Make).ToArray());
-    }
-
-    private static void Equip(GameObject t, Entry e)
-    {
-        HitZones(t);
-        switch (e.Kind)
-        {
-            case Kind.Walking:
-                var walker = t.AddComponent(new WalkingDinoScript());
-                if (e.WithStill)
-                {
-                    t.AddComponent(new StillDinoScript { Enabled = true });
-                    walker.Enabled = false;
-                }
-                break;
-            case Kind.Predator:
-                t.AddComponent(new PredatorDinoScript());
-                break;
-            case Kind.StandingPredator:
-                t.AddComponent(new PredatorStillScript());
-                t.AddComponent(new PredatorDinoScript { Enabled = false });
-                break;
-            case Kind.Flyer:
-                t.AddComponent(new FlyDino());
-                break;
-        }
-    }
-
-    /// <summary>A trigger box tagged "DinoE" on each hit anchor: what the shot hits and the escape triggers see.</summary>
-    private static void HitZones(GameObject t)
-    {
-        foreach (var anchor in t.GetComponentsInChildren<HitZoneAnchor>(includeInactive: true))
-        {
-            anchor.GameObject.Tag = "DinoE";
-            anchor.GameObject.AddComponent(new BoxCollider { Size = anchor.Size });
-        }
     }
 }
