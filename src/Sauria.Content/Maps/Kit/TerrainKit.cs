@@ -49,13 +49,6 @@ public sealed record TerrainGrid(float MinX, float MinZ, int Cells, float CellSi
         }
         return this with { MinX = Shift(MinX, x), MinZ = Shift(MinZ, z) };
     }
-
-    /// <summary>How far (x, z) lies from the nearest grid line along x and along z, in cells (0 on a line, 0.5 mid-cell).</summary>
-    public (float X, float Z) OffGridLines(float x, float z)
-    {
-        static float Off(float f) => MathF.Abs(f - MathF.Round(f));
-        return (Off((x - MinX) / CellSize), Off((z - MinZ) / CellSize));
-    }
 }
 
 /// <summary>A map's ground as built: the object tagged "Terrain", its collider and field, and one renderer per chunk cluster.</summary>
