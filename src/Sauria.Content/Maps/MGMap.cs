@@ -18,6 +18,9 @@ public abstract class MGMap : GameMap
 
     public override bool IsSniperMap => false;
 
+    /// <summary>Where the gunner's eye sits over the ground, behind the post.</summary>
+    public static readonly Vector2 EyeAt = new(0f, -0.25f);
+
     protected abstract TerrainGrid Grid { get; }
 
     protected abstract (float X, float Z)[][] LanePoints { get; }
@@ -31,7 +34,8 @@ public abstract class MGMap : GameMap
 
     protected override MapBuild Create(World world, int seed)
     {
-        var map = new MapAssembly(world, Name, Grid, (x, z) => Height(x, z, seed), seed)
+        // The eye sits mid-cell: right above a grid line the ground shows a seam along it.
+        var map = new MapAssembly(world, Name, Grid.WithCellMiddleAt(EyeAt.X, EyeAt.Y), (x, z) => Height(x, z, seed), seed)
         {
             Focus = Vector2.Zero,
             Reach = Look.FadeDistance * 0.85f,
@@ -41,7 +45,7 @@ public abstract class MGMap : GameMap
         foreach (var pts in LanePoints) lanes.Add(Shape.Lane($"Approach {k++}", map.Field, pts));
 
         float postY = map.GroundAt(0f, 0f);
-        var eye = new Vector3(0f, postY + Structures.GunMountHeight + 0.5f, -0.25f);
+        var eye = new Vector3(EyeAt.X, postY + Structures.GunMountHeight + 0.5f, EyeAt.Y);
         var sight = new SightLines(new[] { eye }, lanes.Select(l => LastStretch(l, FieldOfFire)));
 
         bool Allowed(Vector3 at, PropModel m, float scale)

@@ -13,7 +13,8 @@ namespace Sauria.Content.Maps;
 /// </summary>
 public abstract class SniperMap : GameMap
 {
-    public static readonly TerrainGrid GridShape = new(-200f, -100f, 160, 2.5f);
+    /// <summary>The stand's eye sits mid-cell: right above a grid line the ground shows a seam along it.</summary>
+    public static readonly TerrainGrid GridShape = new TerrainGrid(-200f, -100f, 160, 2.5f).WithCellMiddleAt(0f, 0f);
 
     /// <summary>Where level data sets down its standing dinosaurs (in front of the stand): the ground is made to meet them.</summary>
     public static readonly Vector3[] PlacedDinoSpots = { new(4.9f, -0.11f, 76.66f), new(0.73f, -0.11f, 76.66f) };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
+using Sauria.Content.Maps;
 using Sauria.Content.Ui;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
@@ -19,16 +20,24 @@ public static class LoadingScene
     private static readonly Color Amber = new(1f, 0.78f, 0.32f);
     private static readonly Color Panel = new(0.05f, 0.07f, 0.05f, 0.72f);
 
+    /// <summary>Dusk over the dunes.</summary>
+    public static readonly MapLook Look = new(
+        Ambient: new Color(0.42f, 0.42f, 0.38f),
+        Fog: new Color(0.78f, 0.62f, 0.45f),
+        FogDensity: 0.012f,
+        SkyTop: new Color(0.28f, 0.34f, 0.52f),
+        SkyHorizon: new Color(0.95f, 0.66f, 0.42f),
+        Ground: new Color(0.42f, 0.3f, 0.18f),
+        SunDirection: new Vector3(0.6f, -0.35f, 0.7f),
+        SunColor: new Color(1f, 0.8f, 0.6f),
+        CloudCover: 0.4f);
+
+    /// <summary>What the curtain hides the backdrop behind while the menu comes in.</summary>
+    private static readonly Color CurtainColor = new(0.09f, 0.07f, 0.05f, 0f);
+
     public static void Build(World world)
     {
-        var look = world.GetSystem<RenderSettings>();
-        look.AmbientColor = new Color(0.42f, 0.42f, 0.38f);
-        look.FogColor = new Color(0.78f, 0.62f, 0.45f);
-        look.FogDensity = 0.012f;
-        look.SkyTopColor = new Color(0.28f, 0.34f, 0.52f);
-        look.SkyHorizonColor = new Color(0.95f, 0.66f, 0.42f);
-        look.SunDirection = Vector3.Normalize(new Vector3(0.6f, -0.35f, 0.7f));
-        look.SunColor = new Color(1f, 0.8f, 0.6f);
+        SceneLook.Add(world, Look);
 
         var cam = world.Create("Main Camera");
         cam.Tag = "MainCamera";
@@ -37,8 +46,8 @@ public static class LoadingScene
         cam.AddComponent(new Camera { FieldOfView = 50f, FarClip = 400f });
 
         var sun = world.Create("Sun");
-        sun.Transform.Forward = look.SunDirection;
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
+        sun.Transform.Forward = Vector3.Normalize(Look.SunDirection);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Look.SunColor });
 
         Backdrop.Build(world);
 
@@ -51,7 +60,11 @@ public static class LoadingScene
 
     private static void BuildInterface(World world)
     {
-        var canvas = UiBuilder.Canvas(world, "LoadingCanvas").Transform;
+        // Drawn over every other interface: it stays over the menu while the menu fades in.
+        var canvasGo = UiBuilder.Canvas(world, "LoadingCanvas", sortOrder: 100);
+        var canvas = canvasGo.Transform;
+        var backing = UiBuilder.Stretch(world, "Curtain", canvas).AddComponent(new Image { Color = CurtainColor });
+        var curtain = canvasGo.AddComponent(new LoadingCurtain { Group = canvasGo.AddComponent(new CanvasGroup()), Backing = backing });
 
         UiBuilder.Label(world, "Title", canvas, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 110),
             "SAURIA", 84, Amber);
@@ -77,7 +90,7 @@ public static class LoadingScene
             "0%", 20, Color.White, TextAlign.MiddleLeft);
 
         var loader = world.Create("Loading");
-        loader.AddComponent(new loading { ProgressBar = fill, ProgressText = percent });
+        loader.AddComponent(new loading { ProgressBar = fill, ProgressText = percent, Curtain = curtain });
     }
 
     /// <summary>Ground and a turning centrepiece behind the text.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sauria.Content.Maps;
 using Sauria.Content.Ui;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
@@ -9,8 +10,13 @@ namespace Sauria.Content.Scenes;
 /// <summary>Scene 1 until the main menu is built: a camera, the sky and the game's name.</summary>
 public static class MainMenuPlaceholderScene
 {
+    /// <summary>The loading screen's dusk, so the menu fading in under it keeps the same sky.</summary>
+    public static MapLook Look => LoadingScene.Look;
+
     public static void Build(World world)
     {
+        // Set when the menu goes live, whichever way it was reached.
+        SceneLook.Add(world, Look);
         var cam = world.Create("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0, 2, -10);

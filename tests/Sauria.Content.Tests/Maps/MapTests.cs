@@ -52,6 +52,47 @@ public class MapTests
 
     [Theory]
     [MemberData(nameof(Names))]
+    public void Neighbouring_ground_chunks_meet_without_cracks_at_any_detail(string name)
+    {
+        var (_, map) = Built[name].Value;
+        ChunkBorders.AssertMeetEverywhere(map.Terrain, name);
+    }
+
+    public static IEnumerable<object[]> Eyes()
+    {
+        foreach (var name in MapCatalog.Names) yield return new object[] { name };
+        yield return new object[] { Sauria.Content.Scenes.TestRange.TestRangeScene.Name };
+    }
+
+    // Right above a grid line, the facet steps all along it line up into one straight seam through the view.
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void The_player_looks_from_the_middle_of_a_ground_cell(string name)
+    {
+        HeightField field;
+        IReadOnlyList<Vector3> eyes;
+        if (Built.TryGetValue(name, out var built))
+        {
+            field = built.Value.Map.Terrain.Field;
+            eyes = built.Value.Map.Lookouts;
+        }
+        else
+        {
+            var world = new World(5);
+            Sauria.Content.Scenes.SceneCatalog.RegisterAll(world);
+            world.Scenes.LoadNow(name);
+            field = world.FindWithTag("Terrain")!.GetComponent<TerrainCollider>()!.HeightField!;
+            eyes = new[] { world.FindWithTag("MainCamera")!.Transform.Position };
+        }
+        foreach (var eye in eyes)
+        {
+            Assert.True(TerrainKitTests.OffGridLine(eye.X, field.Origin.X, field.CellSize) > 0.25f, $"{name}: the eye at {eye} is right above a grid line along z");
+            Assert.True(TerrainKitTests.OffGridLine(eye.Z, field.Origin.Z, field.CellSize) > 0.25f, $"{name}: the eye at {eye} is right above a grid line along x");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
     public void The_stand_stands_on_the_ground_with_its_named_points(string name)
     {
         var (world, map) = Built[name].Value;

@@ -34,6 +34,21 @@ public sealed record TerrainGrid(float MinX, float MinZ, int Cells, float CellSi
 
     public bool Contains(float x, float z, float margin = 0f)
         => x >= MinX + margin && x <= MaxX - margin && z >= MinZ + margin && z <= MaxZ - margin;
+
+    /// <summary>
+    /// The same grid moved by less than a cell so that (x, z) lies in the middle of a cell. Put the
+    /// player's eye there: seen from right above a grid line, the facet steps all along that line fall
+    /// into one column of pixels and read as a straight seam through the view.
+    /// </summary>
+    public TerrainGrid WithCellMiddleAt(float x, float z)
+    {
+        float Shift(float min, float at)
+        {
+            float f = (at - min) / CellSize;
+            return min + (f - MathF.Floor(f) - 0.5f) * CellSize;
+        }
+        return this with { MinX = Shift(MinX, x), MinZ = Shift(MinZ, z) };
+    }
 }
 
 /// <summary>A map's ground as built: the object tagged "Terrain", its collider and field, and one renderer per chunk cluster.</summary>
@@ -59,27 +74,23 @@ public sealed class TerrainPieces
         if (r.MeshForDistance(Vector3.Distance(eye, r.WorldBounds.Center)) == r.Mesh) return Field.SampleHeight(x, z);
         int step = CoarseSteps[cz * Grid.ChunksPerSide + cx];
         float lx = (x - Grid.MinX) / Grid.CellSize - cx * Grid.ChunkCells, lz = (z - Grid.MinZ) / Grid.CellSize - cz * Grid.ChunkCells;
-        int n = Grid.ChunkCells / step;
-        int i = Math.Clamp((int)(lx / step), 0, n - 1), j = Math.Clamp((int)(lz / step), 0, n - 1);
-        float fx = Math.Clamp(lx / step - i, 0f, 1f), fz = Math.Clamp(lz / step - j, 0f, 1f);
-        int ax = cx * Grid.ChunkCells + i * step, az = cz * Grid.ChunkCells + j * step;
-        float h00 = Field[ax, az], h11 = Field[ax + step, az + step];
-        float h = fx >= fz
-            ? h00 + fx * (Field[ax + step, az] - h00) + fz * (h11 - Field[ax + step, az])
-            : h00 + fz * (Field[ax, az + step] - h00) + fx * (h11 - Field[ax, az + step]);
-        return h + Field.Origin.Y;
+        return TerrainKit.CoarseHeight(Field, cx * Grid.ChunkCells, cz * Grid.ChunkCells, Grid.ChunkCells, step, lx, lz) + Field.Origin.Y;
     }
 }
 
 /// <summary>
 /// Ground from a height function: the collision field and matching chunk meshes. Every mesh
 /// triangle is one of the field's own (same samples, same diagonal), so what is drawn is exactly
-/// what bodies stand on; the coarse chunks skip samples and hang a short skirt round their edges
-/// so no crack opens where they meet a full chunk.
+/// what bodies stand on. The coarse chunks skip samples inside but keep every sample along their
+/// edges, so any two neighbours, whatever detail each is drawn at, meet vertex for vertex: no
+/// T-junction, so no crack and no skirt to show through one.
 /// </summary>
 public static class TerrainKit
 {
     public const string TerrainTag = "Terrain";
+
+    /// <summary>How far, in metres, coarse ground may stray from the field where a map sets no tolerance.</summary>
+    public const float DefaultTolerance = 1f;
 
     public static HeightField Field(TerrainGrid grid, Func<float, float, float> height)
     {
@@ -96,6 +107,9 @@ public static class TerrainKit
     public static TerrainPieces Build(World world, TerrainGrid grid, HeightField field, GroundPaint paint, Material material, int seed,
         Func<float, float, float>? tolerance = null, ChunkClusters? clusters = null)
     {
+        // A chunk keeps every sample along its edges, so a coarse inside far off the truth would show as
+        // a crease where it meets the true edge: a metre is as far as it may stray unless told otherwise.
+        tolerance ??= (_, _) => DefaultTolerance;
         clusters ??= ChunkClusters.Single(grid);
         var root = world.Create("Terrain");
         root.Tag = TerrainTag;
@@ -110,12 +124,11 @@ public static class TerrainKit
             foreach (var (cx, cz) in cluster.Chunks(n))
             {
                 int x0 = cx * grid.ChunkCells, z0 = cz * grid.ChunkCells;
-                near.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, 1, paint, seed, 0f, ""), Matrix4x4.Identity, EColor.White);
+                near.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, 1, paint, seed, ""), Matrix4x4.Identity, EColor.White);
                 int step = grid.FarStep;
-                while (step > 2 && tolerance != null && !WithinTolerance(field, x0, z0, grid.ChunkCells, step, tolerance)) step /= 2;
+                while (step > 2 && !WithinTolerance(field, x0, z0, grid.ChunkCells, step, tolerance)) step /= 2;
                 steps[cz * n + cx] = step;
-                float error = CoarseError(field, x0, z0, grid.ChunkCells, step);
-                far.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, step, paint, seed, error + 0.6f, ""), Matrix4x4.Identity, EColor.White);
+                far.Add(ChunkMesh(field, x0, z0, grid.ChunkCells, step, paint, seed, ""), Matrix4x4.Identity, EColor.White);
             }
             // Raise the box well over the ground so the camera pass's sample points see over it.
             var (lo, hi) = (near.Min, near.Max);
@@ -136,36 +149,78 @@ public static class TerrainKit
 
     /// <summary>
     /// Flat-shaded mesh of the cells [x0, x0 + cells) × [z0, z0 + cells), taking every
-    /// <paramref name="step"/>-th sample; a positive <paramref name="skirt"/> hangs that far down at the edges.
+    /// <paramref name="step"/>-th sample inside and every sample along the edges.
     /// </summary>
-    public static Mesh ChunkMesh(HeightField f, int x0, int z0, int cells, int step, GroundPaint paint, int seed, float skirt, string name)
+    public static Mesh ChunkMesh(HeightField f, int x0, int z0, int cells, int step, GroundPaint paint, int seed, string name)
     {
         var sink = new MeshSink();
+        var tris = new List<(Sample A, Sample B, Sample C)>();
         int n = cells / step;
-        Vector3 V(int i, int j) => f.Vertex(x0 + i * step, z0 + j * step);
-        for (int j = 0; j < n; j++)
-        for (int i = 0; i < n; i++)
+        Vector3 V(Sample p) => f.Vertex(x0 + p.I, z0 + p.J);
+        for (int cj = 0; cj < n; cj++)
+        for (int ci = 0; ci < n; ci++)
         {
-            var v00 = V(i, j);
-            var v10 = V(i + 1, j);
-            var v01 = V(i, j + 1);
-            var v11 = V(i + 1, j + 1);
-            // The field splits each cell on the (x, z)-(x + 1, z + 1) diagonal; wound to face up.
-            Face(sink, v00, v11, v10, paint, seed, x0 + i * step, z0 + j * step, 0);
-            Face(sink, v00, v01, v11, paint, seed, x0 + i * step, z0 + j * step, 1);
-        }
-        if (skirt > 0f)
-        {
-            var drop = new Vector3(0f, skirt, 0f);
-            for (int k = 0; k < n; k++)
-            {
-                Skirt(sink, V(k, 0), V(k + 1, 0), drop, -Vector3.UnitZ, paint);
-                Skirt(sink, V(k, n), V(k + 1, n), drop, Vector3.UnitZ, paint);
-                Skirt(sink, V(0, k), V(0, k + 1), drop, -Vector3.UnitX, paint);
-                Skirt(sink, V(n, k), V(n, k + 1), drop, Vector3.UnitX, paint);
-            }
+            CellTriangles(cells, step, ci, cj, tris);
+            for (int k = 0; k < tris.Count; k++)
+                Face(sink, V(tris[k].A), V(tris[k].B), V(tris[k].C), paint, seed, x0 + ci * step, z0 + cj * step, k);
         }
         return sink.ToMesh(name);
+    }
+
+    /// <summary>A sample of the field counted from a chunk's corner.</summary>
+    private readonly record struct Sample(int I, int J);
+
+    /// <summary>
+    /// The triangles, wound to face up, of coarse cell (<paramref name="ci"/>, <paramref name="cj"/>) of a chunk
+    /// drawn at <paramref name="step"/>. An inner cell is split on the field's own (x, z)-(x + 1, z + 1)
+    /// diagonal. A cell on the chunk's edge keeps every sample along that edge, so it meets its neighbour
+    /// vertex for vertex whatever detail that one is drawn at: its outline (edge samples and corners) is
+    /// fanned from a corner off the chunk's edge, or from its middle sample when it has none.
+    /// </summary>
+    private static void CellTriangles(int cells, int step, int ci, int cj, List<(Sample A, Sample B, Sample C)> tris)
+    {
+        tris.Clear();
+        int n = cells / step;
+        int i0 = ci * step, j0 = cj * step, i1 = i0 + step, j1 = j0 + step;
+        bool lowX = ci == 0, highX = ci == n - 1, lowZ = cj == 0, highZ = cj == n - 1;
+        if (step == 1 || !(lowX || highX || lowZ || highZ))
+        {
+            tris.Add((new(i0, j0), new(i1, j1), new(i1, j0)));
+            tris.Add((new(i0, j0), new(i0, j1), new(i1, j1)));
+            return;
+        }
+        // Round the cell: up the low-x side, along the high-z side, down the high-x side, back along low z;
+        // this way round a fan faces up.
+        var ring = new List<Sample>(4 * step);
+        void Side(int ai, int aj, int bi, int bj, bool every)
+        {
+            int m = every ? step : 1;
+            for (int k = 0; k < m; k++) ring.Add(new(ai + (bi - ai) * k / m, aj + (bj - aj) * k / m));
+        }
+        Side(i0, j0, i0, j1, lowX);
+        Side(i0, j1, i1, j1, highZ);
+        Side(i1, j1, i1, j0, highX);
+        Side(i1, j0, i0, j0, lowZ);
+        // A corner on no edge side, the field's diagonal ones first; the middle sample exists (even steps).
+        Sample? apex = null;
+        foreach (var (c, onEdge) in new[]
+                 {
+                     (new Sample(i1, j1), highX || highZ), (new Sample(i0, j0), lowX || lowZ),
+                     (new Sample(i0, j1), lowX || highZ), (new Sample(i1, j0), highX || lowZ),
+                 })
+        {
+            if (!onEdge) { apex = c; break; }
+        }
+        if (apex is not { } a)
+        {
+            var mid = new Sample(i0 + step / 2, j0 + step / 2);
+            for (int k = 0; k < ring.Count; k++) tris.Add((mid, ring[k], ring[(k + 1) % ring.Count]));
+            return;
+        }
+        int at = ring.IndexOf(a);
+        // Triangles from the apex to each outline edge that does not touch it.
+        for (int k = 1; k + 1 < ring.Count; k++)
+            tris.Add((a, ring[(at + k) % ring.Count], ring[(at + k + 1) % ring.Count]));
     }
 
     private static void Face(MeshSink sink, Vector3 a, Vector3 b, Vector3 c, GroundPaint paint, int seed, int i, int j, int half)
@@ -177,31 +232,6 @@ public static class TerrainKit
         // A little brightness noise per facet keeps flat ground from reading as plastic.
         float k = 1f + (Noise.Value01(i, j, half, seed) - 0.5f) * 0.07f;
         sink.Triangle(a, b, c, Palette.Shade(col, k));
-    }
-
-    private static void Skirt(MeshSink sink, Vector3 a, Vector3 b, Vector3 drop, Vector3 outward, GroundPaint paint)
-    {
-        var col = Palette.Shade(paint((a + b) * 0.5f, outward), 0.8f);
-        var ad = a - drop;
-        var bd = b - drop;
-        var n = Vector3.Cross(b - a, bd - a);
-        if (Vector3.Dot(n, outward) < 0f) (a, b, ad, bd) = (b, a, bd, ad);
-        sink.Triangle(a, b, bd, col);
-        sink.Triangle(a, bd, ad, col);
-    }
-
-    /// <summary>Largest height gap between the field and its coarse chunk mesh over one chunk.</summary>
-    public static float CoarseError(HeightField f, int x0, int z0, int cells, int step)
-    {
-        if (step <= 1) return 0f;
-        float worst = 0f;
-        for (int j = 0; j <= cells; j++)
-        for (int i = 0; i <= cells; i++)
-        {
-            float exact = f[x0 + i, z0 + j];
-            worst = MathF.Max(worst, MathF.Abs(exact - CoarseHeight(f, x0, z0, cells, step, i, j)));
-        }
-        return worst;
     }
 
     private static bool WithinTolerance(HeightField f, int x0, int z0, int cells, int step, Func<float, float, float> tolerance)
@@ -217,19 +247,31 @@ public static class TerrainKit
         return true;
     }
 
-    /// <summary>Height of the coarse mesh over sample (x0 + i, z0 + j), with the field's own diagonal rule.</summary>
-    public static float CoarseHeight(HeightField f, int x0, int z0, int cells, int step, int i, int j)
+    /// <summary>
+    /// Height (above the field's origin) of a chunk's coarse mesh at local sample coordinates
+    /// (<paramref name="lx"/>, <paramref name="lz"/>), each in [0, cells], triangle for triangle as <see cref="ChunkMesh"/> draws it.
+    /// </summary>
+    public static float CoarseHeight(HeightField f, int x0, int z0, int cells, int step, float lx, float lz)
     {
-        int ci = Math.Min(i / step, cells / step - 1), cj = Math.Min(j / step, cells / step - 1);
-        float fx = (i - ci * step) / (float)step, fz = (j - cj * step) / (float)step;
-        int ax = x0 + ci * step, az = z0 + cj * step;
-        float h00 = f[ax, az], h11 = f[ax + step, az + step];
-        if (fx >= fz)
+        int n = cells / step;
+        int ci = Math.Clamp((int)MathF.Floor(lx / step), 0, n - 1), cj = Math.Clamp((int)MathF.Floor(lz / step), 0, n - 1);
+        lx = Math.Clamp(lx, ci * step, (ci + 1) * step);
+        lz = Math.Clamp(lz, cj * step, (cj + 1) * step);
+        var tris = new List<(Sample A, Sample B, Sample C)>(4 * step);
+        CellTriangles(cells, step, ci, cj, tris);
+        float H(Sample s) => f[x0 + s.I, z0 + s.J];
+        float best = float.NegativeInfinity, bestH = 0f;
+        foreach (var (a, b, c) in tris)
         {
-            float h10 = f[ax + step, az];
-            return h00 + fx * (h10 - h00) + fz * (h11 - h10);
+            // Barycentric weights in (x, z); the triangle the point is least outside of holds it.
+            float bx = b.I - a.I, bz = b.J - a.J, cx = c.I - a.I, cz = c.J - a.J, px = lx - a.I, pz = lz - a.J;
+            float det = bx * cz - bz * cx;
+            float u = (px * cz - pz * cx) / det, v = (bx * pz - bz * px) / det;
+            float inside = MathF.Min(MathF.Min(u, v), 1f - u - v);
+            if (inside <= best) continue;
+            best = inside;
+            bestH = H(a) + u * (H(b) - H(a)) + v * (H(c) - H(a));
         }
-        float h01 = f[ax, az + step];
-        return h00 + fz * (h01 - h00) + fx * (h11 - h01);
+        return bestH;
     }
 }

@@ -95,7 +95,8 @@ public static class TestRangeScene
 
     private static HeightField Ground(World world)
     {
-        var grid = new TerrainGrid(-192, -192, 96, 4f);
+        // The stand mid-cell: right above a grid line the ground shows a seam along it.
+        var grid = new TerrainGrid(-192, -192, 96, 4f).WithCellMiddleAt(Stand.X, Stand.Z);
         var field = TerrainKit.Field(grid, (x, z) =>
         {
             // Rolling hills, a ridge across the middle (it hides the far walker from the stand) and a rim.
