@@ -23,10 +23,13 @@ public abstract class GameMap
 
     public MapBuild Build(World world) => Build(world, Seed);
 
-    /// <summary>Applies the look to the scene's settings and creates every object of the map.</summary>
+    /// <summary>
+    /// Creates every object of the map, with the look applied when the scene goes live (not while
+    /// it is built in the background behind the scene still showing).
+    /// </summary>
     public MapBuild Build(World world, int seed)
     {
-        Look.Apply(world.GetSystem<RenderSettings>());
+        SceneLook.Add(world, Look);
         return Create(world, seed);
     }
 

@@ -180,8 +180,8 @@ public static class SniperAreas
         int seg = 1;
         for (int k = 0; k < count; k++)
         {
-            // Keep off the very ends: they lie at the map's edge.
-            float d = total * (0.06f + 0.88f * k / (count - 1));
+            // Keep to the stretch in front of the stand: the ends lie far out at the map's edge.
+            float d = total * (0.16f + 0.68f * k / (count - 1));
             while (seg < pts.Length - 1 && lengths[seg] < d) seg++;
             float t = (d - lengths[seg - 1]) / MathF.Max(lengths[seg] - lengths[seg - 1], 1e-4f);
             result[k] = Vector3.Lerp(pts[seg - 1], pts[seg], t);
