@@ -450,6 +450,13 @@ public sealed class DinoSpawnManager : Component
 
     private void Hunter(GameObject copy, int? typeno, int? shotTypeToKilled)
     {
+        // A template that stands in one level and hunts in another (the standing raptor's) would
+        // otherwise keep its standing component, which dies at once with no health of its own.
+        if (copy.GetComponent<PredatorStillScript>() is { } standing)
+        {
+            Destroy(standing);
+            copy.GetComponent<PredatorDinoScript>()!.Enabled = true;
+        }
         var predator = copy.GetComponent<PredatorDinoScript>()!;
         predator.typeno = typeno ?? RandomType();
         predator.Health = DinoHealth;

@@ -226,6 +226,12 @@ public class SpawnerTests
             Assert.Null(copy.GetComponent<StillDinoScript>());
             Assert.True(copy.GetComponent<WalkingDinoScript>()!.Enabled);
         }
+        if (routine == "Tyrannosaurusdinospawn2")
+        {
+            // Its template is the standing raptor of level 5: the copy hunts instead of dying where it stands.
+            Assert.Null(copy.GetComponent<PredatorStillScript>());
+            Assert.True(copy.GetComponent<PredatorDinoScript>()!.Enabled);
+        }
         if (copy.GetComponent<FlyDino>() is { } fly) Assert.Equal(routine == "QuetzalcoatlusdinoSpawn" ? 6f : 3f, fly.speed);
 
         // The next call is the cap: nothing more, and the routine stops being called
