@@ -5,18 +5,7 @@ namespace Sauria.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        var root = CommandLine.Build(Run);
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine($"sauria: {e.Message}");
-            Console.Error.WriteLine("sauria: try --help");
-            return ExitCodes.BadArguments;
-        }
-        return parsed.Invoke();
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Out, Console.Error);
 
     private static int Run(LaunchOptions options)
     {
