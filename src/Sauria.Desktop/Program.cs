@@ -21,6 +21,8 @@ public static class Program
             Console.Error.WriteLine($"sauria: {problem}");
             return ExitCodes.NoDisplay;
         }
+        // From here a stop signal is a request the loop honours between frames, even during start-up.
+        using var stop = StopSignals.ForGame();
         GameSession session;
         try
         {
@@ -29,13 +31,13 @@ public static class Program
         catch (StartupException e)
         {
             Console.Error.WriteLine($"sauria: {e.Message}");
-            return ExitCodes.Failed;
+            return e.ExitCode;
         }
         using (session)
         {
             try
             {
-                return options.Headless ? HeadlessHost.Run(options, session) : WindowHost.Run(options, session);
+                return options.Headless ? HeadlessHost.Run(options, session, stop) : WindowHost.Run(options, session, stop);
             }
             catch (Exception e)
             {
