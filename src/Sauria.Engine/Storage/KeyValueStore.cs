@@ -90,6 +90,11 @@ public sealed class KeyValueStore
             notes.Add($"{StorePaths.FileName} cannot be read ({main.Problem}) and is left as it is");
         }
         var temp = StoreFile.Read(disk, files.Temp);
+        if (temp.State == FileState.Damaged && disk.KindOf(files.Temp) is Platform.FileKind.NamedPipe or Platform.FileKind.Device or Platform.FileKind.Socket)
+        {
+            // Every save would wait for a pipe's reader or write into a device: clear the way.
+            notes.Add(SetAside(disk, files, StorePaths.TempFileName, temp.Problem));
+        }
 
         Source source;
         Dictionary<string, StoredValue>? values = null;
@@ -207,6 +212,11 @@ public sealed class KeyValueStore
         {
             var bytes = StoreFormat.Serialize(_values);
             _disk.CreateFolder(_files.Folder);
+            if (_disk.KindOf(_files.Temp) is Platform.FileKind.NamedPipe or Platform.FileKind.Device or Platform.FileKind.Socket)
+            {
+                // Opening it to write would wait for a reader, or write into a device.
+                throw new IOException($"{StorePaths.TempFileName} is not a regular file");
+            }
             _disk.WriteFlushed(_files.Temp, bytes);
             if (_mainUnreadable)
             {

@@ -73,6 +73,8 @@ public sealed class KeyValueStoreHostileFileTests : IDisposable
         return open.Result;
     }
 
+    private static bool FinishesWithin(TimeSpan limit, Action action) => Task.Run(action).Wait(limit);
+
     /// <summary>Main holds Level 2, the backup Level 1.</summary>
     private void SaveTwice()
     {
@@ -145,6 +147,26 @@ public sealed class KeyValueStoreHostileFileTests : IDisposable
         _log.Clear();
         Assert.Equal(1, KeyValueStore.Open(_folder.Path, _log.Add).GetInt("Level"));
         Assert.Empty(_log);
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/null")]
+    public void ATemporaryFileThatIsAPipeOrDeviceIsSetAsideSoSavesWork(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SaveTwice();
+        if (what == "named pipe") Assert.Equal(0, mkfifo(TempFile, Convert.ToUInt32("600", 8)));
+        else File.CreateSymbolicLink(TempFile, "/dev/null");
+
+        var store = OpenWithin(TimeSpan.FromSeconds(20));
+        store.SetInt("Level", 7);
+        Assert.True(FinishesWithin(TimeSpan.FromSeconds(20), store.Save), "the save did not finish");
+        Assert.False(store.IsDirty);
+        Assert.Contains($"{StorePaths.TempFileName} is damaged", Assert.Single(_log));
+        Assert.NotEqual(FileKind.Missing, FileKinds.Of(Damaged(1)));
+        Assert.Equal(FileKind.Regular, FileKinds.Of(MainFile));
+        Assert.Equal(7, KeyValueStore.Open(_folder.Path).GetInt("Level"));
     }
 
     [Fact]
@@ -247,6 +269,25 @@ public sealed class KeyValueStoreHostileFileTests : IDisposable
                 break;
         }
         Assert.Equal(expected, disk.Changes);
+    }
+
+    [Fact]
+    public void OnlyOneHolderOfASaveFolderAtATime()
+    {
+        using (var first = SaveFolderLock.Take(_folder.Path))
+        {
+            Assert.True(first.Held);
+            using var second = SaveFolderLock.Take(_folder.Path);
+            Assert.True(second.HeldElsewhere);
+            Assert.False(second.Held);
+            Assert.Null(second.Problem);
+        }
+        using var again = SaveFolderLock.Take(_folder.Path);
+        Assert.True(again.Held);
+
+        using var nowhere = SaveFolderLock.Take(_folder.File("no/such/folder"));
+        Assert.False(nowhere.Held || nowhere.HeldElsewhere);
+        Assert.Contains("could not lock", nowhere.Problem);
     }
 
     [Fact]
