@@ -95,7 +95,7 @@ public sealed class GameSession : IDisposable
         {
             var known = string.Join(", ", world.Scenes.Definitions.Select(d => $"{d.Number} \"{d.Name}\""));
             session.Dispose();
-            throw new StartupException($"no scene \"{options.Scene}\"; the scenes are {known}");
+            throw new StartupException($"no scene \"{LogText.Excerpt(options.Scene ?? "")}\"; the scenes are {known}");
         }
         try
         {
