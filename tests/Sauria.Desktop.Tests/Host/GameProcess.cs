@@ -79,6 +79,23 @@ internal static class GameProcess
         }
     }
 
+    private static readonly List<TempFolder> Leftovers = new();
+
+    /// <summary>
+    /// A fresh folder for a test that does not dispose one itself: it is deleted when the test
+    /// process ends. Prefer <c>using var folder = new TempFolder()</c>.
+    /// </summary>
+    public static string TempFolder()
+    {
+        lock (Leftovers)
+        {
+            if (Leftovers.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => { lock (Leftovers) Leftovers.ForEach(f => f.Dispose()); };
+            var folder = new TempFolder();
+            Leftovers.Add(folder);
+            return folder.Path;
+        }
+    }
+
     /// <summary>Reads a file the game still has open for writing.</summary>
     public static string ReadShared(string path)
     {
