@@ -5,18 +5,7 @@ namespace Sauria.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        var root = CommandLine.Build(Run);
-        var parsed = root.Parse(args);
-        if (parsed.Errors.Count > 0)
-        {
-            foreach (var e in parsed.Errors) Console.Error.WriteLine($"sauria: {e.Message}");
-            Console.Error.WriteLine("sauria: try --help");
-            return ExitCodes.BadArguments;
-        }
-        return parsed.Invoke();
-    }
+    public static int Main(string[] args) => CommandLine.Run(args, Run, Console.Out, Console.Error);
 
     private static int Run(LaunchOptions options)
     {
@@ -32,6 +21,8 @@ public static class Program
             Console.Error.WriteLine($"sauria: {problem}");
             return ExitCodes.NoDisplay;
         }
+        // From here a stop signal is a request the loop honours between frames, even during start-up.
+        using var stop = StopSignals.ForGame();
         GameSession session;
         try
         {
@@ -40,13 +31,13 @@ public static class Program
         catch (StartupException e)
         {
             Console.Error.WriteLine($"sauria: {e.Message}");
-            return ExitCodes.Failed;
+            return e.ExitCode;
         }
         using (session)
         {
             try
             {
-                return options.Headless ? HeadlessHost.Run(options, session) : WindowHost.Run(options, session);
+                return options.Headless ? HeadlessHost.Run(options, session, stop) : WindowHost.Run(options, session, stop);
             }
             catch (Exception e)
             {

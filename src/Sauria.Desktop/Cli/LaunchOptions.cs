@@ -1,4 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Sauria.Desktop.Host;
+using Sauria.Engine.Diagnostics;
+using Sauria.Engine.Platform;
 
 namespace Sauria.Desktop.Cli;
 
@@ -19,9 +24,49 @@ public sealed record LaunchOptions
     public bool ListScenes { get; init; }
 }
 
-/// <summary>The command line: options, their checks and help.</summary>
+/// <summary>
+/// The command line: options, their checks and help. Every value is read by a parser of its own that
+/// never throws: a bad value becomes one parse error naming the option, and the game exits 2.
+/// </summary>
 public static class CommandLine
 {
+    /// <summary>A response file (@path) larger than this is not one.</summary>
+    public const int MaxResponseFileBytes = 64 * 1024;
+
+    /// <summary>Response files one command line may read, nested ones included.</summary>
+    public const int MaxResponseFiles = 16;
+
+    /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/>, or prints one line and returns 2.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<LaunchOptions, int> run, TextWriter output, TextWriter error)
+    {
+        var root = Build(run);
+        // A response file may name another; a file naming itself must not expand for ever.
+        int responseFiles = 0;
+        bool Replace(string token, out IReadOnlyList<string>? tokens, out string? message)
+        {
+            if (++responseFiles > MaxResponseFiles)
+            {
+                tokens = null;
+                message = $"more than {MaxResponseFiles} response files (does one name itself?)";
+                return false;
+            }
+            return ReadResponseFile(token, out tokens, out message);
+        }
+        var parsed = root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = Replace });
+        if (parsed.Errors.Count > 0)
+        {
+            // A response file's error comes first (nothing after it is what was meant), then one about a
+            // value, which names the option; an unmatched token a bad value left behind says less.
+            var first = parsed.Errors.FirstOrDefault(e => e.SymbolResult is null)
+                ?? parsed.Errors.FirstOrDefault(e => e.SymbolResult is ArgumentResult or OptionResult)
+                ?? parsed.Errors[0];
+            error.WriteLine($"sauria: {LogText.Escape(first.Message)} (see --help)");
+            return ExitCodes.BadArguments;
+        }
+        // Signals are the game's own business (see StopSignals); no handler of the parser's.
+        return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, ProcessTerminationTimeout = null });
+    }
+
     public static RootCommand Build(Func<LaunchOptions, int> run)
     {
         var saveDir = new Option<string?>("--save-dir") { Description = "Folder for saved progress and logs (default: $XDG_DATA_HOME/sauria or ~/.local/share/sauria)" };
@@ -37,11 +82,15 @@ public static class CommandLine
         var height = new Option<int>("--height") { Description = "Window height", DefaultValueFactory = _ => 720 };
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print every scene's number and name, then quit" };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be at least 1"); });
-        screenshotAt.Validators.Add(r => { if (r.GetValueOrDefault<int>() < 1) r.AddError("--screenshot-at must be at least 1"); });
-        fixedStep.Validators.Add(r => { if (r.GetValueOrDefault<float?>() is { } s && (s <= 0f || s > 1f)) r.AddError("--fixed-step must be between 0 and 1 second"); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 320 or > 8192) r.AddError("--width must be 320..8192"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 240 or > 8192) r.AddError("--height must be 240..8192"); });
+        saveDir.CustomParser = r => Text(r, "--save-dir", "a folder", path: true);
+        scene.CustomParser = r => Text(r, "--scene", "a scene number or name", path: false);
+        screenshot.CustomParser = r => Screenshot(r);
+        frames.CustomParser = r => Whole(r, "--frames", 1, int.MaxValue);
+        screenshotAt.CustomParser = r => Whole(r, "--screenshot-at", 1, int.MaxValue) ?? 1;
+        seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue) ?? 1;
+        width.CustomParser = r => Whole(r, "--width", 320, 8192) ?? 1280;
+        height.CustomParser = r => Whole(r, "--height", 240, 8192) ?? 720;
+        fixedStep.CustomParser = r => Seconds(r, "--fixed-step", MinFixedStep, 1f);
 
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
@@ -63,5 +112,132 @@ public static class CommandLine
             ListScenes = parse.GetValue(listScenes),
         }));
         return root;
+    }
+
+    /// <summary>The shortest fixed step: below it a frame's time is lost in the clock's rounding and time stands still.</summary>
+    public const float MinFixedStep = 0.0001f;
+
+    private static string? Single(ArgumentResult r, string option, string wanted)
+    {
+        if (r.Tokens.Count == 1) return r.Tokens[0].Value;
+        r.AddError(r.Tokens.Count == 0 ? $"{option} needs {wanted}" : $"{option} takes one value");
+        return null;
+    }
+
+    private static string Quote(string value) => "\"" + LogText.Excerpt(value) + "\"";
+
+    private static int? Whole(ArgumentResult r, string option, int min, int max)
+    {
+        var wanted = "a whole number";
+        if (Single(r, option, wanted) is not { } text) return null;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out var value))
+        {
+            r.AddError($"{option} needs {wanted}, not {Quote(text)}");
+            return null;
+        }
+        if (value < min || value > max)
+        {
+            r.AddError(max == int.MaxValue && min > int.MinValue ? $"{option} must be at least {min}, not {Quote(text)}"
+                : $"{option} must be {min}..{max}, not {Quote(text)}");
+            return null;
+        }
+        return (int)value;
+    }
+
+    private static float? Seconds(ArgumentResult r, string option, float min, float max)
+    {
+        if (Single(r, option, "a time in seconds") is not { } text) return null;
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+        {
+            r.AddError($"{option} needs a time in seconds such as 0.02, not {Quote(text)}");
+            return null;
+        }
+        if (value < min || value > max)
+        {
+            r.AddError($"{option} must be between {min.ToString(CultureInfo.InvariantCulture)} and {max.ToString(CultureInfo.InvariantCulture)} second, not {Quote(text)}");
+            return null;
+        }
+        return value;
+    }
+
+    private static string? Text(ArgumentResult r, string option, string wanted, bool path)
+    {
+        if (Single(r, option, wanted) is not { } text) return null;
+        if (string.IsNullOrWhiteSpace(text) || text.Contains('\0'))
+        {
+            r.AddError($"{option} needs {wanted}, not {Quote(text)}");
+            return null;
+        }
+        if (path)
+        {
+            try
+            {
+                Path.GetFullPath(text);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                r.AddError($"{option} needs {wanted}, not {Quote(text)}");
+                return null;
+            }
+        }
+        return text;
+    }
+
+    private static string? Screenshot(ArgumentResult r)
+    {
+        if (Text(r, "--screenshot", "a file path", path: true) is not { } text) return null;
+        if (text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(text))
+        {
+            r.AddError($"--screenshot needs a file path, not the folder {Quote(text)}");
+            return null;
+        }
+        return text;
+    }
+
+    /// <summary>
+    /// @path on the command line: the lines of a small regular file, each split like a command line;
+    /// blank lines and lines starting with # are skipped. Anything else is a parse error, never a read
+    /// that blocks (a pipe) or never ends (a device).
+    /// </summary>
+    internal static bool ReadResponseFile(string token, out IReadOnlyList<string>? tokens, out string? error)
+    {
+        tokens = null;
+        var shown = "@" + LogText.Excerpt(token);
+        var kind = token.Length == 0 ? FileKind.Missing : FileKinds.Of(token);
+        error = kind switch
+        {
+            FileKind.Missing => $"the response file {shown} was not found",
+            FileKind.Folder => $"the response file {shown} is a folder",
+            FileKind.NamedPipe or FileKind.Device or FileKind.Socket => $"the response file {shown} is not a regular file",
+            _ => null,
+        };
+        if (error != null) return false;
+        try
+        {
+            using var stream = new FileStream(token, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            var bytes = new byte[MaxResponseFileBytes + 1];
+            int length = 0, n;
+            while (length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0) length += n;
+            if (length > MaxResponseFileBytes)
+            {
+                error = $"the response file {shown} is larger than {MaxResponseFileBytes / 1024} KiB";
+                return false;
+            }
+            var list = new List<string>();
+            foreach (var raw in System.Text.Encoding.UTF8.GetString(bytes, 0, length).Split('\n'))
+            {
+                var line = raw.Trim();
+                if (line.Length == 0 || line[0] == '#') continue;
+                list.AddRange(CommandLineParser.SplitCommandLine(line));
+            }
+            tokens = list;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the response file {shown} cannot be read ({LogText.Escape(e.Message)})";
+            return false;
+        }
     }
 }

@@ -16,11 +16,13 @@ public sealed class GameSession : IDisposable
 {
     private const float AutosaveSeconds = 1f;
     private readonly FileLog _fileLog;
+    private readonly SaveFolderLock _folderLock;
     private float _sinceSave;
 
-    private GameSession(string folder, FileLog fileLog, World world, KeyValueStore store)
+    private GameSession(string folder, SaveFolderLock folderLock, FileLog fileLog, World world, KeyValueStore store)
     {
         SaveFolder = folder;
+        _folderLock = folderLock;
         _fileLog = fileLog;
         World = world;
         Store = store;
@@ -32,7 +34,10 @@ public sealed class GameSession : IDisposable
     public string LogPath => _fileLog.Path;
 
     /// <summary>Boots the game; a problem the player can fix comes back as a message, not an exception.</summary>
-    public static GameSession Start(LaunchOptions options, TextWriter console)
+    public static GameSession Start(LaunchOptions options, TextWriter console) => Start(options, console, null);
+
+    /// <summary>As <see cref="Start(LaunchOptions, TextWriter)"/>; <paramref name="logStream"/> stands in for the log file (tests).</summary>
+    internal static GameSession Start(LaunchOptions options, TextWriter console, Stream? logStream)
     {
         var folder = StorePaths.Resolve(options.SaveDir);
         try
@@ -44,7 +49,16 @@ public sealed class GameSession : IDisposable
             throw new StartupException($"cannot use the save folder {folder}: {e.Message}");
         }
 
-        var fileLog = new FileLog(folder);
+        // Before the log: a second copy must not even rotate the first one's log file.
+        var folderLock = SaveFolderLock.Take(folder);
+        if (folderLock.HeldElsewhere)
+        {
+            throw new StartupException(
+                $"the game is already running with the save folder {folder}; close that copy first, or start this one with a different --save-dir",
+                ExitCodes.AlreadyRunning);
+        }
+
+        var fileLog = new FileLog(Path.Combine(folder, "sauria.log"), logStream, console);
         var world = new World(options.Seed) { RethrowExceptions = false };
         // A stalled frame (a scene's first upload, a dragged window) slows the game instead of letting
         // timers, physics and dinosaurs jump ahead.
@@ -52,16 +66,25 @@ public sealed class GameSession : IDisposable
         world.Log.AddSink(fileLog.Write);
         world.Log.AddSink((level, message) =>
         {
-            if (level != LogLevel.Info) console.WriteLine($"sauria: {(level == LogLevel.Error ? "error" : "warning")}: {FirstLine(message)}");
+            if (level == LogLevel.Info) return;
+            try
+            {
+                console.WriteLine($"sauria: {(level == LogLevel.Error ? "error" : "warning")}: {LogText.Escape(FirstLine(message))}");
+            }
+            catch (IOException)
+            {
+                // A closed terminal must not stop the game either.
+            }
         });
         world.Log.Info($"Sauria starting; saved progress in {folder}");
+        if (folderLock.Problem is { } lockProblem) world.Log.Warn(lockProblem);
 
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
         GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now };
 
         SceneCatalog.RegisterAll(world);
-        var session = new GameSession(folder, fileLog, world, store);
+        var session = new GameSession(folder, folderLock, fileLog, world, store);
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
 
@@ -72,7 +95,7 @@ public sealed class GameSession : IDisposable
         {
             var known = string.Join(", ", world.Scenes.Definitions.Select(d => $"{d.Number} \"{d.Name}\""));
             session.Dispose();
-            throw new StartupException($"no scene \"{options.Scene}\"; the scenes are {known}");
+            throw new StartupException($"no scene \"{LogText.Excerpt(options.Scene ?? "")}\"; the scenes are {known}");
         }
         try
         {
@@ -112,8 +135,12 @@ public sealed class GameSession : IDisposable
         Save();
         World.Log.Info("Sauria stopped");
         _fileLog.Dispose();
+        _folderLock.Dispose();
     }
 }
 
 /// <summary>A start-up problem with a message meant for the player.</summary>
-public sealed class StartupException(string message) : Exception(message);
+public sealed class StartupException(string message, int exitCode = ExitCodes.Failed) : Exception(message)
+{
+    public int ExitCode { get; } = exitCode;
+}

@@ -18,12 +18,16 @@ namespace Sauria.Engine.Storage;
 /// </para>
 /// <para>
 /// Durability: a save writes progress.json.tmp, flushes it to the device, keeps the current
-/// progress.json as progress.json.bak and renames the temporary file over progress.json. On open:
-/// a complete, parseable .tmp is an interrupted save and always newer than progress.json (a
-/// finished save leaves no .tmp), so it wins and is renamed into place; otherwise progress.json is
-/// used; if that is missing or cannot be loaded, the backup is used. A main file that cannot be
-/// loaded, and a backup that was needed but cannot be loaded, is moved to
-/// progress.json.damaged-&lt;n&gt; and never deleted. Recovery is reported in one log line. Nothing on disk makes <see cref="Open"/> or <see cref="Save"/> throw: a failed
+/// progress.json as progress.json.bak, renames the temporary file over progress.json and syncs the
+/// folder, so a reported save survives a power cut. On open: a complete, parseable .tmp is an
+/// interrupted save and always newer than progress.json (a finished save leaves no .tmp), so it wins
+/// and is renamed into place; otherwise progress.json is used; if that is missing or cannot be
+/// loaded, the backup is used. Only regular files of at most <see cref="MaxFileBytes"/> are read. A
+/// main file that cannot be loaded (a folder, a pipe or device, too large, out of shape), and a
+/// backup that was needed but cannot be loaded, is moved to progress.json.damaged-&lt;n&gt; and never
+/// deleted. A file the game may not read is not damaged: it is left where it is and never written
+/// over; while the main file is unreadable, saves go to the .tmp file only. Recovery is reported in
+/// one log line. Nothing on disk makes <see cref="Open"/> or <see cref="Save"/> throw: a failed
 /// save is logged, the changes stay in memory and dirty, and the next save retries.
 /// </para>
 /// <para>Not thread-safe: the game reads and writes it on the main thread only.</para>
@@ -31,14 +35,23 @@ namespace Sauria.Engine.Storage;
 public sealed class KeyValueStore
 {
 
+    /// <summary>Files larger than this are not progress (a real save is a few kilobytes).</summary>
+    internal const int MaxFileBytes = 8 * 1024 * 1024;
+
     private readonly Dictionary<string, StoredValue> _values;
     private readonly StoreFiles? _files;
+    private readonly StoreDisk _disk;
     private readonly Action<string>? _log;
     private int _failedSaves;
 
-    private KeyValueStore(StoreFiles? files, Action<string>? log, Dictionary<string, StoredValue> values)
+    // A file the game may not read is left as it is: never renamed, replaced or set aside.
+    private bool _mainUnreadable;
+    private bool _backupUnreadable;
+
+    private KeyValueStore(StoreFiles? files, StoreDisk disk, Action<string>? log, Dictionary<string, StoredValue> values)
     {
         _files = files;
+        _disk = disk;
         _log = log;
         _values = values;
     }
@@ -50,29 +63,42 @@ public sealed class KeyValueStore
     public bool IsDirty { get; private set; }
 
     /// <summary>A store that never touches the disk; <see cref="Save"/> only clears <see cref="IsDirty"/>.</summary>
-    public static KeyValueStore InMemory() => new(null, null, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+    public static KeyValueStore InMemory() => new(null, StoreDisk.Real, null, new Dictionary<string, StoredValue>(StringComparer.Ordinal));
 
     /// <summary>
     /// Loads the store kept in <paramref name="folder"/>, recovering from an interrupted save or a
     /// damaged file as described on the class. A folder with no progress gives an empty store; the
     /// folder is created by the first save.
     /// </summary>
-    public static KeyValueStore Open(string folder, Action<string>? log = null)
+    public static KeyValueStore Open(string folder, Action<string>? log = null) => Open(folder, log, StoreDisk.Real);
+
+    internal static KeyValueStore Open(string folder, Action<string>? log, StoreDisk disk)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentNullException.ThrowIfNull(disk);
         var files = new StoreFiles(folder);
 
         // Everything that went wrong is told in one line, built up here.
         var notes = new List<string>();
-        var main = StoreFile.Read(files.Main);
+        var main = StoreFile.Read(disk, files.Main);
         if (main.State == FileState.Damaged)
         {
-            notes.Add(SetAside(files, StorePaths.FileName, main.Problem));
+            notes.Add(SetAside(disk, files, StorePaths.FileName, main.Problem));
         }
-        var temp = StoreFile.Read(files.Temp);
+        else if (main.State == FileState.Unreadable)
+        {
+            notes.Add($"{StorePaths.FileName} cannot be read ({main.Problem}) and is left as it is");
+        }
+        var temp = StoreFile.Read(disk, files.Temp);
+        if (temp.State == FileState.Damaged && disk.KindOf(files.Temp) is Platform.FileKind.NamedPipe or Platform.FileKind.Device or Platform.FileKind.Socket)
+        {
+            // Every save would wait for a pipe's reader or write into a device: clear the way.
+            notes.Add(SetAside(disk, files, StorePaths.TempFileName, temp.Problem));
+        }
 
         Source source;
         Dictionary<string, StoredValue>? values = null;
+        var backup = default(StoreFile);
         if (temp.State == FileState.Valid)
         {
             (source, values) = (Source.Temp, temp.Values);
@@ -83,11 +109,15 @@ public sealed class KeyValueStore
         }
         else
         {
-            var backup = StoreFile.Read(files.Backup);
+            backup = StoreFile.Read(disk, files.Backup);
             (source, values) = backup.State == FileState.Valid ? (Source.Backup, backup.Values) : (Source.None, null);
             if (backup.State == FileState.Damaged)
             {
-                notes.Add(SetAside(files, StorePaths.BackupFileName, backup.Problem));
+                notes.Add(SetAside(disk, files, StorePaths.BackupFileName, backup.Problem));
+            }
+            else if (backup.State == FileState.Unreadable)
+            {
+                notes.Add($"{StorePaths.BackupFileName} cannot be read ({backup.Problem}) and is left as it is");
             }
         }
 
@@ -95,8 +125,12 @@ public sealed class KeyValueStore
         {
             notes.Insert(0, $"{StorePaths.FileName} is missing");
         }
+        bool mainUnreadable = main.State == FileState.Unreadable;
         switch (source)
         {
+            case Source.Temp when mainUnreadable:
+                notes.Add($"using the newer progress kept in {StorePaths.TempFileName}");
+                break;
             case Source.Temp:
                 notes.Add($"recovered the newer progress of an interrupted save from {StorePaths.TempFileName}");
                 break;
@@ -107,8 +141,16 @@ public sealed class KeyValueStore
                 notes.Add("starting with empty progress");
                 break;
         }
+        if (mainUnreadable)
+        {
+            notes.Add($"progress is saved to {StorePaths.TempFileName} until {StorePaths.FileName} can be read");
+        }
 
-        var store = new KeyValueStore(files, log, values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal));
+        var store = new KeyValueStore(files, disk, log, values ?? new Dictionary<string, StoredValue>(StringComparer.Ordinal))
+        {
+            _mainUnreadable = mainUnreadable,
+            _backupUnreadable = backup.State == FileState.Unreadable,
+        };
         if (notes.Count > 0)
         {
             store.Log(string.Join("; ", notes) + ".");
@@ -116,10 +158,10 @@ public sealed class KeyValueStore
 
         switch (source)
         {
-            case Source.Temp:
+            case Source.Temp when !mainUnreadable:
                 store.PromoteTemp();
                 break;
-            case Source.Backup:
+            case Source.Backup when !mainUnreadable:
                 // Put a main file back now, so the next start does not recover again.
                 store.IsDirty = true;
                 store.Save();
@@ -169,13 +211,22 @@ public sealed class KeyValueStore
         try
         {
             var bytes = StoreFormat.Serialize(_values);
-            Directory.CreateDirectory(_files.Folder);
-            using (var stream = new FileStream(_files.Temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            _disk.CreateFolder(_files.Folder);
+            if (_disk.KindOf(_files.Temp) is Platform.FileKind.NamedPipe or Platform.FileKind.Device or Platform.FileKind.Socket)
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                // Opening it to write would wait for a reader, or write into a device.
+                throw new IOException($"{StorePaths.TempFileName} is not a regular file");
             }
-            MoveTempIntoPlace(_files);
+            _disk.WriteFlushed(_files.Temp, bytes);
+            if (_mainUnreadable)
+            {
+                // The complete temporary file is the newest progress and wins at the next start.
+                _disk.SyncFolder(_files.Folder);
+            }
+            else
+            {
+                MoveTempIntoPlace();
+            }
         }
         catch (Exception e) when (StoreFile.IsIoTrouble(e))
         {
@@ -214,7 +265,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            MoveTempIntoPlace(_files!);
+            MoveTempIntoPlace();
         }
         catch (Exception e) when (StoreFile.IsIoTrouble(e))
         {
@@ -224,17 +275,20 @@ public sealed class KeyValueStore
         }
     }
 
-    private static void MoveTempIntoPlace(StoreFiles files)
+    private void MoveTempIntoPlace()
     {
-        if (File.Exists(files.Main))
+        var files = _files!;
+        if (_disk.FileExists(files.Main) && !_backupUnreadable)
         {
-            File.Replace(files.Temp, files.Main, files.Backup, ignoreMetadataErrors: true);
+            _disk.Replace(files.Temp, files.Main, files.Backup);
         }
         else
         {
-            // First save, or the main file was set aside: keep whatever backup there is.
-            File.Move(files.Temp, files.Main, overwrite: true);
+            // First save, the main file was set aside, or the backup may not be written over.
+            _disk.Move(files.Temp, files.Main, overwrite: true);
         }
+        // The rename is only durable once the folder's entries are on the device.
+        _disk.SyncFolder(files.Folder);
     }
 
     // One line when saving starts to fail and one when it works again, not one per retry.
@@ -258,23 +312,26 @@ public sealed class KeyValueStore
     private void Log(string message) => _log?.Invoke($"Saved progress in {_files!.Folder}: {message}");
 
     /// <summary>Moves a file that cannot be loaded to the next free damaged-&lt;n&gt; name; says what happened.</summary>
-    private static string SetAside(StoreFiles files, string name, string problem)
+    private static string SetAside(StoreDisk disk, StoreFiles files, string name, string problem)
     {
         var source = Path.Combine(files.Folder, name);
+        bool folder = disk.KindOf(source) == Platform.FileKind.Folder;
         for (var n = 1; ; n++)
         {
             var targetName = StorePaths.DamagedPrefix + n;
             var target = Path.Combine(files.Folder, targetName);
-            if (File.Exists(target) || Directory.Exists(target))
+            if (disk.Exists(target))
             {
                 continue;
             }
             try
             {
-                File.Move(source, target, overwrite: false);
+                // A link is moved itself, never what it points to.
+                if (folder) disk.MoveFolder(source, target);
+                else disk.Move(source, target, overwrite: false);
                 return $"{name} is damaged ({problem}) and was set aside as {targetName}";
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (disk.Exists(target))
             {
                 // Taken between the check and the move; try the next number.
             }
@@ -306,30 +363,51 @@ public sealed class KeyValueStore
     {
         Missing,
         Damaged,
+        Unreadable,
         Valid,
     }
 
     /// <summary>What one of the three files held when the store was opened.</summary>
     private readonly record struct StoreFile(FileState State, Dictionary<string, StoredValue>? Values, string Problem)
     {
-        public static StoreFile Read(string path)
+        public static StoreFile Read(StoreDisk disk, string path)
         {
+            // Only a regular file is opened: a named pipe would block the start and a device never ends.
+            var kind = disk.KindOf(path);
+            var what = kind switch
+            {
+                Platform.FileKind.Missing => "",
+                Platform.FileKind.Folder => "it is a folder, not a file",
+                Platform.FileKind.NamedPipe => "it is a named pipe, not a file",
+                Platform.FileKind.Device => "it is a device, not a file",
+                Platform.FileKind.Socket => "it is a socket, not a file",
+                _ => null,
+            };
+            if (what is not null)
+            {
+                return what.Length == 0 ? new(FileState.Missing, null, "") : new(FileState.Damaged, null, what);
+            }
+
             byte[] bytes;
             try
             {
-                if (!File.Exists(path))
-                {
-                    return new(FileState.Missing, null, "");
-                }
-                bytes = File.ReadAllBytes(path);
+                bytes = disk.Read(path, MaxFileBytes);
             }
             catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
             {
                 return new(FileState.Missing, null, "");
             }
+            catch (UnauthorizedAccessException e)
+            {
+                return new(FileState.Unreadable, null, e.Message);
+            }
             catch (Exception e) when (IsIoTrouble(e))
             {
                 return new(FileState.Damaged, null, "could not be read: " + e.Message);
+            }
+            if (bytes.Length > MaxFileBytes)
+            {
+                return new(FileState.Damaged, null, $"larger than {MaxFileBytes / (1024 * 1024)} MiB");
             }
 
             return StoreFormat.TryParse(bytes, out var values, out var problem)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Sauria.Engine.Diagnostics;
 
 namespace Sauria.Engine.Storage;
 
@@ -95,7 +96,7 @@ internal static class StoreFormat
         }
         catch (JsonException e)
         {
-            problem = "not valid JSON: " + e.Message;
+            problem = "not valid JSON: " + LogText.Excerpt(e.Message, 160);
         }
         catch (InvalidOperationException)
         {
@@ -117,6 +118,17 @@ internal static class StoreFormat
         {
             return "not a progress file";
         }
+        // A second "format" or "values" would let one reader see other progress than another.
+        int formats = 0, valueLists = 0;
+        foreach (var field in root.EnumerateObject())
+        {
+            if (field.NameEquals(FormatField)) formats++;
+            else if (field.NameEquals(ValuesField)) valueLists++;
+        }
+        if (formats > 1 || valueLists > 1)
+        {
+            return $"field \"{(formats > 1 ? FormatField : ValuesField)}\" appears twice";
+        }
         if (!root.TryGetProperty(FormatField, out var format) || format.ValueKind != JsonValueKind.Number
             || !format.TryGetInt32(out var version))
         {
@@ -124,7 +136,7 @@ internal static class StoreFormat
         }
         if (version != Version)
         {
-            return $"unsupported format version {format.GetRawText()}";
+            return $"unsupported format version {LogText.Excerpt(format.GetRawText())}";
         }
         if (!root.TryGetProperty(ValuesField, out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
@@ -135,11 +147,11 @@ internal static class StoreFormat
         {
             if (!TryReadValue(entry.Value, out var value))
             {
-                return $"entry \"{entry.Name}\" is not an int, float or string value";
+                return $"entry \"{LogText.Excerpt(entry.Name)}\" is not an int, float or string value";
             }
             if (!values.TryAdd(entry.Name, value))
             {
-                return $"entry \"{entry.Name}\" appears twice";
+                return $"entry \"{LogText.Excerpt(entry.Name)}\" appears twice";
             }
         }
         return null;
@@ -169,7 +181,8 @@ internal static class StoreFormat
             case IntKind when data.ValueKind == JsonValueKind.Number && data.TryGetInt32(out var i):
                 value = StoredValue.Of(i);
                 return true;
-            case FloatKind when data.ValueKind == JsonValueKind.Number && data.TryGetSingle(out var f):
+            // A number beyond float's range is out of shape, as an int beyond int's range is.
+            case FloatKind when data.ValueKind == JsonValueKind.Number && data.TryGetSingle(out var f) && float.IsFinite(f):
                 value = StoredValue.Of(f);
                 return true;
             case FloatKind when data.ValueKind == JsonValueKind.String && TryParseNonFinite(data.GetString(), out var nf):

@@ -2,13 +2,17 @@ using Raylib_cs;
 
 namespace Sauria.Desktop.Tests.Host;
 
-public class TestRangeWindowTests
+public sealed class TestRangeWindowTests : IDisposable
 {
-    private static string Shoot(string scene, int width = 1280, int height = 720)
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string Shoot(string scene, int width = 1280, int height = 720)
     {
         GameProcess.RequireDisplay();
-        var save = GameProcess.TempFolder();
-        var shot = Path.Combine(save, $"{scene}-{width}x{height}.png");
+        var save = _folder.File($"{scene}-{width}x{height}");
+        var shot = _folder.File($"{scene}-{width}x{height}.png");
         var r = GameProcess.Run(new[] { "--save-dir", save, "--scene", scene, "--frames", "40", "--screenshot", shot, "--screenshot-at", "35", "--fixed-step", "0.02",
             "--width", width.ToString(), "--height", height.ToString() });
         Assert.True(r.ExitCode == 0 && File.Exists(shot), r.All);

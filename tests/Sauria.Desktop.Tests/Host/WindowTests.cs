@@ -44,9 +44,10 @@ public class WindowTests
     private static Image Shot(int frame)
     {
         GameProcess.RequireDisplay();
-        var save = GameProcess.TempFolder();
-        var shot = Path.Combine(save, $"loading-{frame}.png");
-        var r = GameProcess.Run(new[] { "--save-dir", save, "--frames", (frame + 5).ToString(), "--screenshot", shot, "--screenshot-at", frame.ToString(), "--fixed-step", "0.02" });
+        // The picture is read into memory before the folder goes.
+        using var save = new TempFolder();
+        var shot = save.File($"loading-{frame}.png");
+        var r = GameProcess.Run(new[] { "--save-dir", save.Path, "--frames", (frame + 5).ToString(), "--screenshot", shot, "--screenshot-at", frame.ToString(), "--fixed-step", "0.02" });
         Assert.True(r.ExitCode == 0, r.All);
         Assert.True(File.Exists(shot), "no screenshot: " + r.All);
         var image = Raylib.LoadImage(shot);

@@ -59,6 +59,11 @@ public sealed class KeyValueStoreDurabilityTests : IDisposable
             { "unknown kind", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"Level\": {\"long\": 2}}}") },
             { "bare value", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"Level\": 2}}") },
             { "trailing junk", [.. valid, .. "}{"u8] },
+            { "float beyond range", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"Music\": {\"float\": 1e39}}}") },
+            { "float beyond range below", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"Music\": {\"float\": -1e39}}}") },
+            { "int beyond range", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"Level\": {\"int\": 2147483648}}}") },
+            { "format twice", Encoding.UTF8.GetBytes("{\"format\": 2, \"format\": 1, \"values\": {}}") },
+            { "values twice", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {}, \"values\": {\"Level\": {\"int\": 9}}}") },
         };
     }
 
