@@ -22,7 +22,27 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool ListScenes { get; init; }
+
+    /// <summary>A level to start at once, as the menu would start it (--level sniper:N or mg:N).</summary>
+    public LevelChoice? Level { get; init; }
+
+    /// <summary>The game plays itself (--autoplay).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B).</summary>
+    public LevelRange? AutoplayLevels { get; init; }
 }
+
+public enum GameMode { Sniper, MG }
+
+/// <summary>One level of one mode.</summary>
+public readonly record struct LevelChoice(GameMode Mode, int Number)
+{
+    public static int LevelCount(GameMode mode) => mode == GameMode.Sniper ? 25 : 20;
+}
+
+/// <summary>Levels First..Last, inclusive.</summary>
+public readonly record struct LevelRange(int First, int Last);
 
 /// <summary>
 /// The command line: options, their checks and help. Every value is read by a parser of its own that
@@ -81,6 +101,9 @@ public static class CommandLine
         var width = new Option<int>("--width") { Description = "Window width", DefaultValueFactory = _ => 1280 };
         var height = new Option<int>("--height") { Description = "Window height", DefaultValueFactory = _ => 720 };
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print every scene's number and name, then quit" };
+        var level = new Option<LevelChoice?>("--level") { Description = "Start a level at once, as the menu would: sniper:1..25 or mg:1..20 (locked or not)" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: aims, scopes and fires like a player" };
+        var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25" };
 
         saveDir.CustomParser = r => Text(r, "--save-dir", "a folder", path: true);
         scene.CustomParser = r => Text(r, "--scene", "a scene number or name", path: false);
@@ -91,11 +114,27 @@ public static class CommandLine
         width.CustomParser = r => Whole(r, "--width", 320, 8192) ?? 1280;
         height.CustomParser = r => Whole(r, "--height", 240, 8192) ?? 720;
         fixedStep.CustomParser = r => Seconds(r, "--fixed-step", MinFixedStep, 1f);
-
+        level.CustomParser = r => Level(r);
+        autoplayLevels.CustomParser = r => Range(r, "--autoplay-levels");
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
+            level, autoplay, autoplayLevels,
         };
+        // The range's top depends on the mode --level names; checked once both read well on their own.
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(autoplayLevels) is not { Tokens: [var rangeToken] }) return;
+            if (ParseRange(rangeToken.Value, out var range) != null) return;
+            var mode = GameMode.Sniper;
+            if (r.GetResult(level) is { Tokens: [var levelToken] })
+            {
+                if (ParseLevel(levelToken.Value, out var chosen) != null) return;
+                mode = chosen.Mode;
+            }
+            if (range.Last > LevelChoice.LevelCount(mode))
+                r.AddError($"--autoplay-levels goes up to {LevelChoice.LevelCount(mode)} in {(mode == GameMode.Sniper ? "Sniper" : "MG")} mode, not {range.Last}");
+        });
         root.SetAction(parse => run(new LaunchOptions
         {
             SaveDir = parse.GetValue(saveDir),
@@ -110,6 +149,9 @@ public static class CommandLine
             Width = parse.GetValue(width),
             Height = parse.GetValue(height),
             ListScenes = parse.GetValue(listScenes),
+            Level = parse.GetValue(level),
+            Autoplay = parse.GetValue(autoplay),
+            AutoplayLevels = parse.GetValue(autoplayLevels),
         }));
         return root;
     }
@@ -182,6 +224,60 @@ public static class CommandLine
             }
         }
         return text;
+    }
+
+    private const string LevelWanted = "a level such as sniper:1 or mg:3";
+    private const string RangeWanted = "levels such as 1-25";
+
+    private static LevelChoice? Level(ArgumentResult r)
+    {
+        if (Single(r, "--level", LevelWanted) is not { } text) return null;
+        if (ParseLevel(text, out var choice) is { } problem)
+        {
+            r.AddError(problem);
+            return null;
+        }
+        return choice;
+    }
+
+    private static LevelRange? Range(ArgumentResult r, string option)
+    {
+        if (Single(r, option, RangeWanted) is not { } text) return null;
+        if (ParseRange(text, out var range) is { } problem)
+        {
+            r.AddError(problem);
+            return null;
+        }
+        return range;
+    }
+
+    /// <summary>"sniper:N" or "mg:N" with N a level of that mode; the problem, or null.</summary>
+    internal static string? ParseLevel(string text, out LevelChoice choice)
+    {
+        choice = default;
+        int colon = text.IndexOf(':');
+        var modeText = colon < 0 ? "" : text[..colon].Trim().ToLowerInvariant();
+        GameMode? mode = modeText switch { "sniper" => GameMode.Sniper, "mg" => GameMode.MG, _ => null };
+        if (mode is not { } m || !int.TryParse(text[(colon + 1)..].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return $"--level needs {LevelWanted}, not {Quote(text)}";
+        if (n < 1 || n > LevelChoice.LevelCount(m))
+            return $"--level {modeText} goes from 1 to {LevelChoice.LevelCount(m)}, not {Quote(text)}";
+        choice = new LevelChoice(m, n);
+        return null;
+    }
+
+    /// <summary>"A-B" with 1 &lt;= A &lt;= B, or one level "A"; the problem, or null.</summary>
+    internal static string? ParseRange(string text, out LevelRange range)
+    {
+        range = default;
+        var parts = text.Split('-');
+        int first = 0, last = 0;
+        bool ok = parts.Length is 1 or 2
+            && int.TryParse(parts[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out first)
+            && int.TryParse(parts[^1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out last);
+        if (!ok || first < 1 || last < first) return $"--autoplay-levels needs {RangeWanted}, not {Quote(text)}";
+        range = new LevelRange(first, last);
+        return null;
     }
 
     private static string? Screenshot(ArgumentResult r)

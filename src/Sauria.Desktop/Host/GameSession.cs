@@ -1,4 +1,5 @@
 using Sauria.Content.Scenes;
+using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
@@ -88,9 +89,15 @@ public sealed class GameSession : IDisposable
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
 
-        var start = options.Scene == null
-            ? world.Scenes.Get(SceneNumbers.Loading)
+        var level = StartLevel(options);
+        var start = level is { } choice ? world.Scenes.Get(LaunchLevel(world, choice))
+            : options.Scene == null ? world.Scenes.Get(SceneNumbers.Loading)
             : world.Scenes.Resolve(options.Scene);
+        if (level is { } missing && start == null)
+        {
+            session.Dispose();
+            throw new StartupException($"{(missing.Mode == GameMode.Sniper ? "Sniper" : "MG")} level {missing.Number} cannot be played yet: its scene is not built");
+        }
         if (start == null)
         {
             var known = string.Join(", ", world.Scenes.Definitions.Select(d => $"{d.Number} \"{d.Name}\""));
@@ -108,6 +115,21 @@ public sealed class GameSession : IDisposable
             throw new StartupException($"scene \"{start.Name}\" could not be built ({e.GetType().Name}: {e.Message}); details in {session.LogPath}");
         }
         return session;
+    }
+
+    /// <summary>The level to start in: --level, else the first of --autoplay-levels (Sniper unless --level says MG).</summary>
+    internal static LevelChoice? StartLevel(LaunchOptions options)
+    {
+        if (options.AutoplayLevels is { } range) return new LevelChoice(options.Level?.Mode ?? GameMode.Sniper, range.First);
+        return options.Level;
+    }
+
+    private static int LaunchLevel(World world, LevelChoice choice)
+    {
+        var random = LevelLaunch.RandomOf(world);
+        int scene = choice.Mode == GameMode.Sniper ? LevelLaunch.PrepareSniper(choice.Number, random) : LevelLaunch.PrepareMG(choice.Number, random);
+        world.Log.Info($"starting {(choice.Mode == GameMode.Sniper ? "Sniper" : "MG")} level {choice.Number} in scene {scene}");
+        return scene;
     }
 
     private static string FirstLine(string s)

@@ -51,6 +51,36 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(o.SaveDir is null || !string.IsNullOrWhiteSpace(o.SaveDir), args);
         Assert.True(o.Screenshot is null || (!string.IsNullOrWhiteSpace(o.Screenshot) && !Directory.Exists(o.Screenshot)), args);
         Assert.True(o.Scene is null || !string.IsNullOrWhiteSpace(o.Scene), args);
+        Assert.True(o.Level is null || (o.Level.Value.Number >= 1 && o.Level.Value.Number <= LevelChoice.LevelCount(o.Level.Value.Mode)), args);
+        Assert.True(o.AutoplayLevels is null || (o.AutoplayLevels.Value.First >= 1 && o.AutoplayLevels.Value.First <= o.AutoplayLevels.Value.Last
+            && o.AutoplayLevels.Value.Last <= LevelChoice.LevelCount(o.Level?.Mode ?? GameMode.Sniper)), args);
+    }
+
+    public static TheoryData<string[], LevelChoice?, LevelRange?> LevelChoices() => new()
+    {
+        { ["--level", "sniper:25"], new LevelChoice(GameMode.Sniper, 25), null },
+        { ["--level", "MG:4"], new LevelChoice(GameMode.MG, 4), null },
+        { ["--autoplay", "--autoplay-levels", "1-25"], null, new LevelRange(1, 25) },
+        { ["--autoplay-levels", "7"], null, new LevelRange(7, 7) },
+        { ["--level", "mg:2", "--autoplay-levels", "2-20"], new LevelChoice(GameMode.MG, 2), new LevelRange(2, 20) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelChoices))]
+    public void ALevelAndALevelRangeAreTakenAsGiven(string[] args, LevelChoice? level, LevelRange? range)
+    {
+        var r = Parse(args);
+        Assert.Equal(ExitCodes.Ok, r.ExitCode);
+        Assert.Equal(level, r.Options!.Level);
+        Assert.Equal(range, r.Options.AutoplayLevels);
+    }
+
+    [Fact]
+    public void AnMGRangeIsCheckedAgainstTheMGLevels()
+    {
+        var r = Parse("--level", "mg:1", "--autoplay-levels", "1-25");
+        Assert.Equal(ExitCodes.BadArguments, r.ExitCode);
+        Assert.Contains("goes up to 20 in MG mode", r.Error);
     }
 
     public static TheoryData<string, string, string> HostileValues() => new()
@@ -83,6 +113,15 @@ public sealed class CommandLineTests : IDisposable
         { "--save-dir", " ", "--save-dir needs a folder" },
         { "--scene", "", "--scene needs a scene number or name" },
         { "--frames", "\u001b[31m7", "--frames needs a whole number, not \"\\e[31m7\"" },
+        { "--level", "7", "--level needs a level such as sniper:1" },
+        { "--level", "sniper:0", "--level sniper goes from 1 to 25" },
+        { "--level", "sniper:26", "--level sniper goes from 1 to 25" },
+        { "--level", "mg:21", "--level mg goes from 1 to 20" },
+        { "--level", "boss:3", "--level needs a level such as sniper:1" },
+        { "--level", "sniper:-1", "--level needs a level such as sniper:1" },
+        { "--autoplay-levels", "5-2", "--autoplay-levels needs levels such as 1-25" },
+        { "--autoplay-levels", "0-3", "--autoplay-levels needs levels such as 1-25" },
+        { "--autoplay-levels", "1-26", "--autoplay-levels goes up to 25 in Sniper mode" },
     };
 
     [Theory]
@@ -149,12 +188,14 @@ public sealed class CommandLineTests : IDisposable
     public void GeneratedArgumentListsExitTwoOrSucceedAndNeverThrow()
     {
         string[] options = ["--save-dir", "--scene", "--headless", "--frames", "--screenshot", "--screenshot-at", "--seed",
-            "--fixed-step", "--fullscreen", "--width", "--height", "--list-scenes", "--help", "--nope", "-x", "--", "-"];
+            "--fixed-step", "--fullscreen", "--width", "--height", "--list-scenes", "--help", "--nope", "-x", "--", "-",
+            "--level", "--autoplay", "--autoplay-levels"];
         string[] values = ["", " ", "0", "1", "-1", "7", "240", "8192", "8193", "2147483647", "2147483648", "-2147483649",
             "1e39", "NaN", "-Infinity", "0.02", "1e-30", "0.5", "abc", "x", "\u001b[2J", "line\nbreak", new string('9', 400),
             "/tmp", "/dev/null", "shots/", "out.png", "Loading", "testrange", "@", "@/etc", "@/dev/zero",
             "@" + Path.Combine(_folder, "pipe"), "@" + Path.Combine(_folder, "good.rsp"), "@" + Path.Combine(_folder, "self.rsp"),
-            "@" + Path.Combine(_folder, "missing.rsp"), "--width", "--save-dir", "\"quoted\"", "∞", "٣"];
+            "@" + Path.Combine(_folder, "missing.rsp"), "--width", "--save-dir", "\"quoted\"", "∞", "٣",
+            "sniper:1", "mg:20", "sniper:26", "1-25", "3-2", "mg:"];
         var random = new Lists(0x5A0_21A);
         const int Count = 4000;
         var exits = new SortedDictionary<int, int>();
