@@ -30,12 +30,16 @@ public static class ClassWide
         new(typeof(GameManager), nameof(GameManager.IsPlayerPick), () => GameManager.IsPlayerPick = false),
         new(typeof(DinoSpawnManager), nameof(DinoSpawnManager.DinoToBeKilled), () => DinoSpawnManager.DinoToBeKilled = 0),
         new(typeof(DinoSpawnManager), nameof(DinoSpawnManager.TotalDinoSpawn), () => DinoSpawnManager.TotalDinoSpawn = 0),
-        new(typeof(NoShotFlags), nameof(NoShotFlags.IsPreyNoShot), () => NoShotFlags.IsPreyNoShot = false),
-        new(typeof(NoShotFlags), nameof(NoShotFlags.IsPredatorNoShot), () => NoShotFlags.IsPredatorNoShot = false),
         new(typeof(FocusCameraScript), nameof(FocusCameraScript.focusCameraScript), () => FocusCameraScript.focusCameraScript = null),
+        new(typeof(GameControlsTutorial), nameof(GameControlsTutorial.gameControlsTutorial), () => GameControlsTutorial.gameControlsTutorial = null),
 
         new(typeof(playercontroller), nameof(playercontroller.PlayerDied), () => playercontroller.PlayerDied = false),
         new(typeof(playercontroller), nameof(playercontroller.FlyAttackCount), () => playercontroller.FlyAttackCount = 0),
+        new(typeof(raycastfire), nameof(raycastfire.IsPreyNoShot), () => raycastfire.IsPreyNoShot = false),
+        new(typeof(raycastfire), nameof(raycastfire.IsPredatorNoShot), () => raycastfire.IsPredatorNoShot = false),
+        new(typeof(raycastfire), nameof(raycastfire.IsDinoAim), () => raycastfire.IsDinoAim = false),
+        new(typeof(raycastfire), nameof(raycastfire.IsCamAction), () => raycastfire.IsCamAction = false),
+        new(typeof(ActionCamMovement), nameof(ActionCamMovement.Rotation), () => ActionCamMovement.Rotation = false),
 
         new(typeof(AnalyticsController), nameof(AnalyticsController.Instance), () => AnalyticsController.Instance = null),
         new(typeof(AdsManager), nameof(AdsManager.Instance), () => AdsManager.Instance = null),
