@@ -87,7 +87,7 @@ public abstract class ScopedRifle : Component
 
     protected bool FirePressed => Controls.GetButton("Fire1") || Controls.GetAxis("Fire1") > 0.1f;
 
-    protected bool ClipPlayerBusy => myanimation != null && myanimation.IsPlaying();
+    protected virtual bool ClipPlayerBusy => myanimation != null && myanimation.IsPlaying();
 
     /// <summary>How much faster than the rest pose change the model moves into the aim pose.</summary>
     protected abstract float AimMoveFactor { get; }

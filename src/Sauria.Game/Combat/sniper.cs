@@ -12,11 +12,19 @@ public sealed class sniper : ScopedRifle
     public float smoothdamping = 2f;
     public AnimationClip? ejectshellAnim;
 
+    private Sequence? _firing;
+
     protected override float AimMoveFactor => 2f;
+
+    /// <summary>
+    /// The fire and bolt clips keep the rifle busy for the whole shot; the moment between the two clips
+    /// counts as busy too, or a held trigger would fire again before the bolt is worked.
+    /// </summary>
+    protected override bool ClipPlayerBusy => base.ClipPlayerBusy || (_firing != null && _firing.IsRunning);
 
     public override void fire()
     {
-        if (!ClipPlayerBusy) StartCoroutine(setfire());
+        if (!ClipPlayerBusy) _firing = StartCoroutine(setfire());
         if (currentammo <= 0) reload();
     }
 
