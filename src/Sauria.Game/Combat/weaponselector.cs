@@ -17,7 +17,7 @@ public sealed class weaponselector : Component
     /// The number (1..4) of the rifle last shown in the gun store. The store's class-wide `GunNo` is read
     /// through this; until the store provides it, slot 0 is used.
     /// </summary>
-    internal static Func<int> ShownGunNo = () => 0;
+    public static Func<int> ShownGunNo = () => 0;
 
     /// <summary>The weapon objects in store order.</summary>
     public List<GameObject> Weapons = new();

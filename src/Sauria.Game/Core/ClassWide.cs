@@ -40,6 +40,7 @@ public static class ClassWide
         new(typeof(raycastfire), nameof(raycastfire.IsDinoAim), () => raycastfire.IsDinoAim = false),
         new(typeof(raycastfire), nameof(raycastfire.IsCamAction), () => raycastfire.IsCamAction = false),
         new(typeof(ActionCamMovement), nameof(ActionCamMovement.Rotation), () => ActionCamMovement.Rotation = false),
+        new(typeof(weaponselector), nameof(weaponselector.ShownGunNo), () => weaponselector.ShownGunNo = () => 0),
 
         new(typeof(AnalyticsController), nameof(AnalyticsController.Instance), () => AnalyticsController.Instance = null),
         new(typeof(AdsManager), nameof(AdsManager.Instance), () => AdsManager.Instance = null),
