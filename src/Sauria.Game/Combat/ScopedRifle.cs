@@ -104,8 +104,10 @@ public abstract class ScopedRifle : Component
     protected override void Start()
     {
         zoom = false;
-        currentammo = clipSize = PrefsStore.ReadInt(PrefKeys.ClipSize);
-        damage = PrefsStore.ReadInt(PrefKeys.Damage);
+        // A save that never visited the gun store has no rifle keys: the rifle keeps its own magazine and
+        // damage rather than a magazine of 0 that would reload for ever and never fire.
+        currentammo = clipSize = PrefsStore.ReadInt(PrefKeys.ClipSize, clipSize);
+        damage = PrefsStore.ReadInt(PrefKeys.Damage, (int)damage);
         nextField = normalFOV;
         weaponnextfield = weaponnormalFOV;
         myanimation?.Stop();

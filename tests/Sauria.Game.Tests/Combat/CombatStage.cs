@@ -83,15 +83,18 @@ internal sealed class CombatStage
 
     /// <param name="gun">The store's rifle number: 1 the bolt-action, 2 the self-loader.</param>
     public CombatStage(int level = 3, int clipSize = 5, int damage = 50, int gun = 1, int toKill = 2,
-        Action<KeyValueStore>? prefs = null, bool freshApp = true)
+        Action<KeyValueStore>? prefs = null, bool freshApp = true, bool gunKeys = true)
     {
         if (freshApp) ClassWide.ResetAll();
         weaponselector.ShownGunNo = () => gun;
         var store = PrefsStore.Current;
         store.SetInt(PrefKeys.Level, level);
         store.SetInt(PrefKeys.LevelUnlock, 1);
-        store.SetInt(PrefKeys.ClipSize, clipSize);
-        store.SetInt(PrefKeys.Damage, damage);
+        if (gunKeys)
+        {
+            store.SetInt(PrefKeys.ClipSize, clipSize);
+            store.SetInt(PrefKeys.Damage, damage);
+        }
         store.SetInt(PrefKeys.ZoomValue, 20);
         store.SetInt(PrefKeys.ZoomMax, 60);
         store.SetFloat(PrefKeys.Sensitivity, 0.2f);

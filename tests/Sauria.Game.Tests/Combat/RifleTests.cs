@@ -167,4 +167,20 @@ public sealed class RifleTests
         Assert.True(stage.Body.respondstoInput);
         Assert.Equal([analyticsEvent], events.Names);
     }
+
+    [Fact]
+    public void Without_the_stores_rifle_keys_the_rifle_keeps_its_own_clip_and_damage_and_fires()
+    {
+        var stage = new CombatStage(gunKeys: false);
+        stage.Target.SetActive(false);
+        stage.Ready();
+        Assert.Equal(20, stage.Bolt.clipSize);
+        Assert.Equal(50f, stage.Shot.damage);
+
+        stage.Hold("Fire1");
+        stage.Run(0.5f);
+
+        Assert.Equal(19, stage.Bolt.currentammo);
+        Assert.False(stage.Bolt.isreloading);
+    }
 }

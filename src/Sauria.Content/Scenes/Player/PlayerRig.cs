@@ -28,6 +28,9 @@ public sealed class PlayerRig
 
     public const float EyeHeight = 1.75f;
 
+    /// <summary>Reach of the rifles' shot and of the aim display, in metres.</summary>
+    public const float RifleRange = 300f;
+
     /// <summary>The shot and the body's ceiling test see everything but the player and the weapons.</summary>
     public const int ShotMask = LayerMask.DefaultRaycastLayers & ~(1 << WeaponLayer) & ~(1 << PlayerLayer);
 
@@ -112,6 +115,7 @@ public sealed class PlayerRig
         var shot = originObject.AddComponent(new raycastfire
         {
             mask = ShotMask,
+            range = RifleRange,
             impactblood = effects.BloodTemplate,
             impactmelee = effects.SparkTemplate,
             ActionCambullet = marker,
@@ -188,6 +192,8 @@ public sealed class PlayerRig
         ScopedRifle rifle = bolt
             ? new sniper { ejectshellAnim = clips.GetClip(WeaponClips.BoltCycle), speed = 1f }
             : new genericShooter { fireAnimSpeed = 1.1f };
+        // The maps' crossings lie 50 to 150 m out; the shot and the aim display reach past them.
+        rifle.range = RifleRange;
         rifle.normalposition = poses.Normal;
         rifle.aimposition = poses.Aim;
         rifle.retractPos = poses.Retract;
