@@ -43,16 +43,25 @@ public sealed class GameControlsTutorial : Component
 
     protected override void Update()
     {
-        if (!lookAroundTutorialPanel.Exists() || !lookAroundTutorialPanel!.ActiveInHierarchy) return;
         var input = World.GetSystem<InputSystem>();
-        if (input.TouchCount == 0) return;
-        var phase = input.GetTouch(0).Phase;
-        if (phase is TouchPhase.Moved or TouchPhase.Stationary)
+        if (lookAroundTutorialPanel.Exists() && lookAroundTutorialPanel!.ActiveInHierarchy && LookedAround(input))
         {
             lookAroundTutorialPanel.SetActive(false);
             Invoke(nameof(ZoomInHelpStart), 1f);
             helpTutorialCompleted = 1;
         }
+        // With a mouse the shot comes from the fire control, not from the on-screen button's hook.
+        if (fireTutorialPanel.Exists() && fireTutorialPanel!.ActiveInHierarchy && input.GetButtonDown("Fire1"))
+        {
+            FireHelpComplete();
+        }
+    }
+
+    /// <summary>A finger dragging or resting on the screen, or (with a mouse) the view being turned.</summary>
+    private static bool LookedAround(InputSystem input)
+    {
+        if (input.TouchCount > 0 && input.GetTouch(0).Phase is TouchPhase.Moved or TouchPhase.Stationary) return true;
+        return input.TouchCount == 0 && (input.GetAxis("Mouse X") != 0f || input.GetAxis("Mouse Y") != 0f);
     }
 
     public void ZoomInHelpStart()

@@ -139,4 +139,40 @@ public sealed class TutorialTests : IDisposable
         Assert.False(l.Look.ActiveSelf);
         Assert.True(l.FireHook.IsDestroyed);
     }
+
+    [Fact]
+    public void With_a_mouse_turning_the_view_and_the_fire_control_complete_their_steps()
+    {
+        var l = Open();
+        l.Tutorial.CheckIsLevel1OpenedFirstTime();
+        l.Frames(51);
+        Assert.True(l.Look.ActiveSelf);
+
+        l.World.GetSystem<InputSystem>().AddAxisDelta("Mouse X", 3f);
+        l.Frames(1);
+        Assert.False(l.Look.ActiveSelf);
+        Assert.Equal(1, l.Tutorial.helpTutorialCompleted);
+
+        l.Tutorial.ZoomInHelpComplete();
+        l.Locked.SetActive(true);
+        Assert.True(l.Fire.ActiveSelf);
+        var input = l.World.GetSystem<InputSystem>();
+        input.PressButton("Fire1", this);
+        l.Frames(1);
+        input.ReleaseButton("Fire1", this);
+
+        Assert.False(l.Fire.ActiveSelf);
+        Assert.Equal(1, PrefsStore.ReadInt(PrefKeys.ControlHelpTutorialComplete));
+    }
+
+    [Fact]
+    public void A_tap_that_only_begins_and_ends_does_not_complete_the_look_step()
+    {
+        var l = Open();
+        l.Tutorial.CheckIsLevel1OpenedFirstTime();
+        l.Frames(51);
+        l.Touch(1);
+        Assert.True(l.Look.ActiveSelf);
+        Assert.Equal(0, l.Tutorial.helpTutorialCompleted);
+    }
 }
