@@ -128,6 +128,7 @@ public sealed class PlayerRig
         });
 
         var pitch = rig.AddComponent(new camerarotate { ZoomSlider = hud.ZoomSlider, AimImage = hud.CrosshairImage });
+        rig.AddComponent(new ScopeZoomControl { ZoomSlider = hud.ZoomSlider });
 
         var rifles = new List<GameObject>();
         foreach (var name in WeaponCatalog.RifleNames)
