@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Reflection;
+using Sauria.Content.Maps;
+using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Scenes.Player;
 using Sauria.Content.Weapons;
 using Sauria.Engine.Core;
 using Sauria.Engine.Physics;
+using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
@@ -178,5 +181,30 @@ public sealed class PlayerRigTests
         Assert.Equal(["Damage 10000", "LastShotType 2"], recorder.Messages);
         Assert.False(slowMotion.Enabled);
         Assert.False(rig.Rifle("arms@sniper").GetComponent<sniper>()!.Enabled);
+    }
+
+    [Fact]
+    public void On_the_jungle_stand_the_player_faces_the_hunting_ground_and_stays_on_its_feet()
+    {
+        ClassWide.ResetAll();
+        PrefsStore.WriteInt(PrefKeys.Level, 3);
+        var world = new World(seed: 6);
+        PlayerRig rig = null!;
+        MapBuild map = null!;
+        world.Scenes.Register(new SceneDefinition(2, "Jungle", w =>
+        {
+            map = MapCatalog.Jungle.Build(w);
+            var hud = SniperHud.Build(w, new Sprite("scope", null));
+            rig = SniperPlayer.Place(w, map, hud);
+        }));
+        world.Scenes.LoadNow(2);
+        Run(world, 3f);
+
+        Assert.InRange(rig.MainCamera.Transform.Position.Y - map.StandPoint.Y, -0.3f, 0.3f);
+        var toGround = Vector3.Normalize(map.ViewTarget - map.StandPoint);
+        var forward = rig.Body.Transform.Forward;
+        Assert.True(Vector3.Dot(Vector3.Normalize(new Vector3(toGround.X, 0f, toGround.Z)), forward) > 0.99f);
+        Assert.NotNull(rig.Hud.NameImage);
+        Assert.Same(rig.Hud.ZoomSlider, rig.Rifle("arms@sniper").GetComponent<ScopedRifle>()!.ZoomSlider);
     }
 }
