@@ -138,17 +138,17 @@ public sealed partial class raycastfire
 
     private static void Unmark(GameObject dino, Component kind, bool material)
     {
-        if (material) SetBodyMaterial(dino, DinoLink.DefaultMaterial(kind));
-        DinoLink.ShowCanvas(kind, false);
+        if (material) SetBodyMaterial(dino, DefaultMaterialOf(kind));
+        ShowCanvas(kind, false);
     }
 
     private void Acquire(Slot slot, GameObject root, Component kind, float distance, bool anyHealth = false)
     {
         SlotRef(slot) = root;
         if (!anyHealth && HealthOf(kind) <= 0f) return;
-        if (!Infrared) SetBodyMaterial(root, DinoLink.OutLineMaterial(kind));
-        DinoLink.ShowCanvas(kind, true);
-        if (slot != Slot.Flyer && DinoLink.HealthBar(kind) is { } bar)
+        if (!Infrared) SetBodyMaterial(root, OutLineMaterialOf(kind));
+        ShowCanvas(kind, true);
+        if (slot != Slot.Flyer && HealthBarOf(kind) is { } bar)
         {
             var t = Transform;
             bar.Transform.LookAt(bar.Transform.Position + t.Forward, t.Up);
@@ -186,12 +186,44 @@ public sealed partial class raycastfire
         _ => 0f,
     };
 
-    /// <summary>The body mesh is the mesh of the dinosaur's first child.</summary>
-    private static void SetBodyMaterial(GameObject dino, Material? material)
+    private static void ShowCanvas(Component kind, bool show)
     {
-        if (material == null || dino.Transform.ChildCount == 0) return;
-        var first = dino.Transform.GetChild(0).GameObject;
-        var body = first.GetComponent<MeshRenderer>() ?? first.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-        if (body != null) body.Material = material;
+        switch (kind)
+        {
+            case WalkingDinoScript w: w.ShowCanvas(show); break;
+            case PredatorDinoScript p: p.ShowCanvas(show); break;
+            case PredatorStillScript ps: ps.ShowCanvas(show); break;
+            case FlyDino f: f.ShowCanvas(show); break;
+        }
     }
+
+    private static Material? DefaultMaterialOf(Component kind) => kind switch
+    {
+        WalkingDinoScript w => w.DefaultMaterial,
+        PredatorDinoScript p => p.DefaultMaterial,
+        PredatorStillScript ps => ps.DefaultMaterial,
+        FlyDino f => f.DefaultMaterial,
+        _ => null,
+    };
+
+    private static Material? OutLineMaterialOf(Component kind) => kind switch
+    {
+        WalkingDinoScript w => w.OutLineMaterial,
+        PredatorDinoScript p => p.OutLineMaterial,
+        PredatorStillScript ps => ps.OutLineMaterial,
+        FlyDino f => f.OutLineMaterial,
+        _ => null,
+    };
+
+    /// <summary>The floating health bar.</summary>
+    private static GameObject? HealthBarOf(Component kind) => kind switch
+    {
+        WalkingDinoScript w => w.Canvas,
+        PredatorDinoScript p => p.Canvas,
+        PredatorStillScript ps => ps.Canvas,
+        FlyDino f => f.Canvas,
+        _ => null,
+    };
+
+    private static void SetBodyMaterial(GameObject dino, Material? material) => DinoKit.SetBodyMaterial(dino, material);
 }

@@ -98,7 +98,7 @@ public sealed partial class raycastfire : Component
 
         if (hitObject.CompareTag("FlyDino"))
         {
-            if (root.GetComponent<FlyDino>() is { } flyer) DinoLink.Damage(flyer, d);
+            if (root.GetComponent<FlyDino>() is { } flyer) flyer.Damage(d);
             return;
         }
         if (!hitObject.CompareTag("DinoE")) return;
@@ -123,15 +123,15 @@ public sealed partial class raycastfire : Component
         if (!still && manager != null && manager.IsPreyDinoObjective && root.GetComponent<WalkingDinoScript>() is { } w)
         {
             walking = (shotType == w.ShotTypeToKilled || IsPreyNoShot) && w.Health - d <= 0f
-                && DinoLink.CheckDinoStatus(w) && !DinoLink.DeathOnce(w);
+                && w.CheckDinoStatus() && !w.DeathOnce;
         }
         if (!still && !walking && manager != null && manager.IspredatorDinoObjective && root.GetComponent<PredatorDinoScript>() is { } p)
         {
-            predator = p.Health - d <= 0f && DinoLink.CheckDinoStatus(p) && !DinoLink.DeathOnce(p);
+            predator = p.Health - d <= 0f && p.CheckDinoStatus() && !p.DeathOnce;
         }
         if (!still && !walking && !predator && manager != null && manager.IsFlyDinoObjective && root.GetComponent<FlyDino>() is { } f)
         {
-            flyer = f.Health - d <= 0f && !DinoLink.FlyerCheckDinoStatus(f);
+            flyer = f.Health - d <= 0f && !f.checkDinoStatus();
         }
         if (!still && !walking && !predator && !flyer && manager != null && manager.IspredatorDinoObjective
             && root.GetComponent<PredatorStillScript>() is { } ps)
@@ -165,9 +165,9 @@ public sealed partial class raycastfire : Component
         }
         MainPnl?.SetActive(false);
 
-        if (target.GetComponent<WalkingDinoScript>() is { } w) DinoLink.ShowCanvas(w, false);
-        else if (target.GetComponent<PredatorDinoScript>() is { } p) DinoLink.ShowCanvas(p, false);
-        else if (target.GetComponent<FlyDino>() is { } f) DinoLink.ShowCanvas(f, false);
+        if (target.GetComponent<WalkingDinoScript>() is { } w) w.ShowCanvas(false);
+        else if (target.GetComponent<PredatorDinoScript>() is { } p) p.ShowCanvas(false);
+        else if (target.GetComponent<FlyDino>() is { } f) f.ShowCanvas(false);
 
         foreach (var name in RifleNames)
         {

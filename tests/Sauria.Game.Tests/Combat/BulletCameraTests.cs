@@ -138,4 +138,27 @@ public sealed class BulletCameraTests
         Assert.Equal(4f, stage.World.Time.TimeScale / stage.SlowMotion.BaseTimeScale, 3);
         Assert.True(stage.SlowMotion.BaseTimeScale >= before);
     }
+
+    [Fact]
+    public void A_real_standing_dinosaur_dies_of_the_bullet_and_completes_the_level()
+    {
+        var stage = LastKillStage(cameraOn: true);
+        stage.Dino.Enabled = false;
+        stage.Dino.Health = float.PositiveInfinity;
+        stage.Still.Enabled = true;
+        stage.Frames(1);
+
+        stage.Shot.fire();
+        Assert.True(stage.Shot.BulletCameraStarted);
+        Assert.Equal(100f, stage.Still.Health);
+
+        for (int i = 0; i < 3000 && !stage.Still.DeathOnce; i++) stage.Frames(1);
+
+        Assert.True(stage.Still.DeathOnce);
+        Assert.True(stage.Still.Health <= -9900f);
+        Assert.Equal(1, GameManager.DinoKilled);
+        Assert.Equal(1, GameManager.HeadShot);
+        stage.Run(3f);
+        Assert.True(stage.Complete.ActiveSelf);
+    }
 }
