@@ -83,8 +83,10 @@ public sealed class PlayerRigTests
         Assert.NotNull(rig.Rifle("arms@AMrifle").GetComponent<genericShooter>());
         Assert.NotNull(rig.Rifle("arms@Sniper1").GetComponent<genericShooter>());
         Assert.All(rig.Rifles, r => Assert.NotNull(r.GetComponent<FireBullet>()));
-        Assert.Same(rig.CameraRig, rig.Pitch.GameObject);
-        Assert.Same(rig.MainCamera.Transform, rig.Shot.Transform.Parent);
+        // The level intro switches the look and the shot on the main camera and the body on its grandparent.
+        Assert.Same(rig.MainCamera.GameObject, rig.Pitch.GameObject);
+        Assert.Same(rig.MainCamera.GameObject, rig.Shot.GameObject);
+        Assert.Same(rig.Body.Transform, rig.MainCamera.Transform.Parent!.Parent);
         _ = world;
     }
 

@@ -14,7 +14,8 @@ namespace Sauria.Content.Scenes.Player;
 
 /// <summary>
 /// The player as a level scene places it on a map's stand: the body tagged "Player" with its look, rail
-/// and inventory; the camera rig with the main camera ("MainCamera"), the weapon camera, the scope
+/// and inventory; under its camera rig the main camera ("MainCamera", which carries the pitch and the
+/// shot, the body being its grandparent as the level intro expects), the weapon camera, the scope
 /// camera ("ScopeCamera") and the shot origin; the four store rifles by their scene names under the
 /// weapon camera, each with its muzzle flash, smoke, case throw and bullet-camera launcher.
 /// </summary>
@@ -77,10 +78,11 @@ public sealed class PlayerRig
         var bodySounds = world.Create("BodySounds", body.Transform).AddComponent<SoundPlayer>();
 
         var rig = world.Create("CameraRig", body.Transform);
-        rig.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
 
+        // The body eases the camera's height (standing, crouched); the camera pitches about its own origin.
         var mainObject = world.Create("MainCamera", rig.Transform);
         mainObject.Tag = "MainCamera";
+        mainObject.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         var main = mainObject.AddComponent(new Camera { FieldOfView = 65f, FarClip = 1500f, CullingMask = ~(1 << WeaponLayer) });
 
         var weaponObject = world.Create("WeaponCamera", mainObject.Transform);
@@ -111,7 +113,7 @@ public sealed class PlayerRig
         var bullet = ActionBulletTemplate(world, effects);
         var blast = MuzzleBlastTemplate(world, effects);
 
-        var originObject = world.Create("ShotOrigin", mainObject.Transform);
+        var originObject = mainObject;
         var shot = originObject.AddComponent(new raycastfire
         {
             mask = ShotMask,
@@ -127,13 +129,13 @@ public sealed class PlayerRig
             DinoDistanceText = hud.DinoDistanceText,
         });
 
-        var pitch = rig.AddComponent(new camerarotate { ZoomSlider = hud.ZoomSlider, AimImage = hud.CrosshairImage });
+        var pitch = mainObject.AddComponent(new camerarotate { ZoomSlider = hud.ZoomSlider, AimImage = hud.CrosshairImage });
         rig.AddComponent(new ScopeZoomControl { ZoomSlider = hud.ZoomSlider });
 
         var rifles = new List<GameObject>();
         foreach (var name in WeaponCatalog.RifleNames)
         {
-            rifles.Add(Rifle(world, weapons[name], weaponObject, weaponCamera, rig, originObject, body, scopeObject, scopeIn,
+            rifles.Add(Rifle(world, weapons[name], weaponObject, weaponCamera, mainObject, originObject, body, scopeObject, scopeIn,
                 lensPicture, hud, bullet, blast, effects.ShellTemplate, sounds));
         }
 
@@ -141,8 +143,8 @@ public sealed class PlayerRig
         var controller = body.AddComponent(new playercontroller
         {
             Mode = mode,
-            mycamera = rig,
-            recoilCamera = rig,
+            mycamera = mainObject,
+            recoilCamera = mainObject,
             mask = ShotMask,
             hurtsounds = sounds.GetAll(SoundNames.PlayerHurts()).ToList(),
             mySoundPlayer = footsteps,
