@@ -1,5 +1,7 @@
 using System.Numerics;
+using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Dinos;
 
@@ -68,5 +70,76 @@ public sealed class AimDisplayTests
 
         Assert.False(stage.Shot.NameImage!.ActiveSelf);
         Assert.Equal(Color.Red, stage.Shot.AimImage!.Color);
+    }
+
+    private static (GameObject Root, PredatorDinoScript Predator, MeshRenderer Body, GameObject Bar) Predator(CombatStage stage, string name, float x)
+    {
+        var w = stage.World;
+        var root = w.Create(name);
+        root.Transform.Position = new Vector3(x, 0f, 20f);
+        var body = w.Create(name + "Body", root.Transform).AddComponent(new MeshRenderer());
+        var bar = w.Create(name + "Bar", root.Transform);
+        bar.SetActive(false);
+        var zone = w.Create(name + "Zone", root.Transform);
+        zone.Tag = "DinoE";
+        zone.Transform.LocalPosition = new Vector3(0f, 1.75f, 0f);
+        zone.AddComponent(new Sauria.Engine.Physics.SphereCollider { Radius = 0.8f });
+        var predator = root.AddComponent(new PredatorDinoScript
+        {
+            Health = 100f, Canvas = bar, Enabled = false,
+            DefaultMaterial = new Sauria.Engine.Rendering.Material(name + " default", Color.White),
+            OutLineMaterial = new Sauria.Engine.Rendering.Material(name + " outline", Color.Red),
+        });
+        body.Material = predator.DefaultMaterial;
+        return (root, predator, body, bar);
+    }
+
+    [Fact]
+    public void Swinging_from_one_predator_to_another_unmarks_the_first_in_the_same_frame()
+    {
+        var stage = new CombatStage();
+        stage.Wall.SetActive(false);
+        stage.Target.SetActive(false);
+        var a = Predator(stage, "Raptor", -3f);
+        var b = Predator(stage, "Rex", 3f);
+        stage.Frames(2);
+
+        stage.AimShotAt(a.Root.Transform.Position + new Vector3(0f, 1.75f, 0f));
+        stage.Frames(1);
+        Assert.Same(a.Predator.OutLineMaterial, a.Body.Material);
+        Assert.True(a.Bar.ActiveSelf);
+
+        stage.AimShotAt(b.Root.Transform.Position + new Vector3(0f, 1.75f, 0f));
+        stage.Frames(1);
+
+        Assert.Same(a.Predator.DefaultMaterial, a.Body.Material);
+        Assert.False(a.Bar.ActiveSelf);
+        Assert.Same(b.Predator.OutLineMaterial, b.Body.Material);
+        Assert.True(b.Bar.ActiveSelf);
+        Assert.Same(b.Root, stage.Shot.temPredatorDino);
+    }
+
+    [Fact]
+    public void With_infrared_on_the_outline_is_never_applied_and_the_crosshair_keeps_its_colour()
+    {
+        var stage = new CombatStage();
+        stage.Wall.SetActive(false);
+        stage.Target.SetActive(false);
+        var a = Predator(stage, "Raptor", 5f);
+        // Infrared is offered only through the scope; zooming out ends it.
+        stage.Ready();
+        stage.Scope(zoomed: true);
+        stage.Run(1f);
+        Assert.True(stage.Gm.Zoom);
+        stage.Gm.Infarad = true;
+        stage.Shot.AimImage!.Color = Color.White;
+
+        stage.AimShotAt(a.Root.Transform.Position + new Vector3(0f, 1.75f, 0f));
+        stage.Frames(2);
+        Assert.True(stage.Gm.Infarad);
+
+        Assert.Same(a.Predator.DefaultMaterial, a.Body.Material);
+        Assert.True(a.Bar.ActiveSelf);
+        Assert.Equal(Color.White, stage.Shot.AimImage.Color);
     }
 }

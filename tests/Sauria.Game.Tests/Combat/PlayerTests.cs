@@ -155,4 +155,27 @@ public sealed class PlayerTests
         biter.DamagePlayer();
         Assert.Equal(900f, stage.Body.hitpoints);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_crouched_player_under_a_low_ceiling_cannot_stand_up(bool ceiling, bool staysCrouched)
+    {
+        var stage = new CombatStage();
+        if (ceiling)
+        {
+            var roof = stage.World.Create("Roof");
+            roof.Transform.Position = new Vector3(0f, 2f, 0f);
+            roof.AddComponent(new Sauria.Engine.Physics.BoxCollider { Size = new Vector3(4f, 0.2f, 4f) });
+        }
+        stage.Frames(5);
+        stage.Body.crouching = true;
+
+        stage.Hold("Crouch");
+        stage.Frames(1);
+        stage.Release("Crouch");
+        stage.Frames(1);
+
+        Assert.Equal(staysCrouched, stage.Body.crouching);
+    }
 }
