@@ -3,6 +3,7 @@ using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.UI;
+using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.Dinos;
 
@@ -185,8 +186,8 @@ public sealed class DinoSpawnManager : Component
             gameManager.LevelPassedReward = row.LevelPassedReward;
             gameManager.LevelFailedReward = row.LevelFailedReward;
         }
-        if (row.IsPreyNoShot) NoShotFlags.IsPreyNoShot = true;
-        if (row.IsPredatorNoShot) NoShotFlags.IsPredatorNoShot = true;
+        if (row.IsPreyNoShot) raycastfire.IsPreyNoShot = true;
+        if (row.IsPredatorNoShot) raycastfire.IsPredatorNoShot = true;
         if (row.Kinds is { } kinds && GameManager.myinstance is { } instance)
         {
             instance.IsPreyDinoObjective = kinds.Prey;

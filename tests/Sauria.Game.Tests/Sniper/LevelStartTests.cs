@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sauria.Engine.Mathematics;
+using Sauria.Game.Combat;
 using Sauria.Game.Dinos;
 using Sauria.Game.Sniper;
 
@@ -40,8 +41,8 @@ public class LevelStartTests
         Assert.Equal(row.LevelPassedReward, s.Gm.LevelPassedReward);
         Assert.Equal(row.LevelFailedReward, s.Gm.LevelFailedReward);
         Assert.InRange(s.Gm.Timer, row.Timer - 0.05f, row.Timer);
-        Assert.Equal(row.IsPreyNoShot, NoShotFlags.IsPreyNoShot);
-        Assert.Equal(row.IsPredatorNoShot, NoShotFlags.IsPredatorNoShot);
+        Assert.Equal(row.IsPreyNoShot, raycastfire.IsPreyNoShot);
+        Assert.Equal(row.IsPredatorNoShot, raycastfire.IsPredatorNoShot);
         var kinds = row.Kinds ?? default;
         Assert.Equal(kinds, new ObjectiveKinds(s.Gm.IsPreyDinoObjective, s.Gm.IspredatorDinoObjective, s.Gm.IsFlyDinoObjective));
         foreach (var spawn in row.Spawns) Assert.True(s.Spawner.IsInvoking(spawn.Routine), spawn.Routine);
@@ -125,11 +126,11 @@ public class LevelStartTests
     {
         var first = new SniperScene(2);
         first.Frames(1);
-        Assert.True(NoShotFlags.IsPreyNoShot);
+        Assert.True(raycastfire.IsPreyNoShot);
 
         var second = new SniperScene(4, freshApp: false);
         second.Frames(1);
-        Assert.True(NoShotFlags.IsPreyNoShot);
-        Assert.False(NoShotFlags.IsPredatorNoShot);
+        Assert.True(raycastfire.IsPreyNoShot);
+        Assert.False(raycastfire.IsPredatorNoShot);
     }
 }
