@@ -56,7 +56,8 @@ public sealed class GameObject
     /// <summary>Active itself and all its ancestors, not a template, not destroyed.</summary>
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
+    /// <summary>Attached components in order; <c>foreach</c> over it makes no garbage.</summary>
+    public ReadOnlyListView<Component> Components => new(_components);
 
     public void SetActive(bool value)
     {
@@ -111,8 +112,15 @@ public sealed class GameObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components) if (c is T t && !c.DestroyRequested) list.Add(t);
+        GetComponents(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of the type, making no garbage.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        foreach (var c in _components) if (c is T t && !c.DestroyRequested) results.Add(t);
     }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -135,7 +143,14 @@ public sealed class GameObject
         return list.ToArray();
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="GetComponentsInChildren{T}(bool)"/> would, making no garbage.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        CollectInChildren(results, includeInactive);
+    }
+
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return;
         foreach (var c in _components) if (c is T t && !c.DestroyRequested) list.Add(t);
@@ -166,7 +181,14 @@ public sealed class GameObject
     {
         if (!_activeInHierarchy) return;
         World.Messages.Deliver(this, routine, argument);
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.BroadcastMessage(routine, argument);
+        // A copy: a handler may add, move or destroy children.
+        var children = World.TransformBuffers.Rent();
+        Transform.Children.CopyTo(children);
+        try
+        {
+            foreach (var child in children) child.GameObject.BroadcastMessage(routine, argument);
+        }
+        finally { World.TransformBuffers.Return(children); }
     }
 
     /// <summary>Sends to this object and then to each ancestor up to the root. A destroyed object sends nothing.</summary>

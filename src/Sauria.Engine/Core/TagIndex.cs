@@ -18,7 +18,7 @@ internal sealed class TagIndex
         if (_byTag.TryGetValue(from, out var list) && list.Remove(go)) ListFor(to).Add(go);
     }
 
-    public IReadOnlyList<GameObject> Get(string tag) => _byTag.TryGetValue(tag, out var l) ? l : Array.Empty<GameObject>();
+    public ReadOnlyListView<GameObject> Get(string tag) => _byTag.TryGetValue(tag, out var l) ? new(l) : default;
 
     private List<GameObject> ListFor(string tag)
     {

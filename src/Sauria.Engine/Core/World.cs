@@ -55,6 +55,9 @@ public sealed class World
     internal SequenceRunner Sequences { get; }
     internal MessageRouter Messages { get; }
     internal TagIndex Tags { get; } = new();
+    internal ListPool<Component> ComponentBuffers { get; } = new();
+    internal ListPool<Transform> TransformBuffers { get; } = new();
+    internal ListPool<GameObject> ObjectBuffers { get; } = new();
 
     /// <summary>Most physics steps one frame may run; the rest of a long frame's time is dropped.</summary>
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
@@ -147,12 +150,19 @@ public sealed class World
     {
         if (--_batchDepth > 0) return;
         _batchDepth = 0;
-        while (_awakeQueue.Count > 0)
+        if (_awakeQueue.Count == 0) return;
+        var batch = ComponentBuffers.Rent();
+        try
         {
-            var batch = _awakeQueue.ToArray();
-            _awakeQueue.Clear();
-            foreach (var c in batch) AwakeAndEnable(c);
+            while (_awakeQueue.Count > 0)
+            {
+                batch.Clear();
+                batch.AddRange(_awakeQueue);
+                _awakeQueue.Clear();
+                foreach (var c in batch) AwakeAndEnable(c);
+            }
         }
+        finally { ComponentBuffers.Return(batch); }
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -218,34 +228,59 @@ public sealed class World
 
     private void ProcessDestroys()
     {
-        while (_componentDestroyQueue.Count > 0)
+        if (_componentDestroyQueue.Count > 0)
         {
-            var list = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in list)
+            var list = ComponentBuffers.Rent();
+            try
             {
-                RunDestroySteps(c);
-                c.GameObjectOrNull?.RemoveComponentInternal(c);
+                while (_componentDestroyQueue.Count > 0)
+                {
+                    list.Clear();
+                    list.AddRange(_componentDestroyQueue);
+                    _componentDestroyQueue.Clear();
+                    foreach (var c in list)
+                    {
+                        RunDestroySteps(c);
+                        c.GameObjectOrNull?.RemoveComponentInternal(c);
+                    }
+                }
             }
+            finally { ComponentBuffers.Return(list); }
         }
-        while (_destroyQueue.Count > 0)
+        if (_destroyQueue.Count > 0)
         {
-            var list = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var go in list)
+            var list = ObjectBuffers.Rent();
+            try
             {
-                FinishDestroy(go);
-                var parent = go.Transform.Parent;
-                if (parent != null) parent.DetachChildForDestroy(go.Transform);
-                else go.Scene?.RemoveRoot(go);
+                while (_destroyQueue.Count > 0)
+                {
+                    list.Clear();
+                    list.AddRange(_destroyQueue);
+                    _destroyQueue.Clear();
+                    foreach (var go in list)
+                    {
+                        FinishDestroy(go);
+                        var parent = go.Transform.Parent;
+                        if (parent != null) parent.DetachChildForDestroy(go.Transform);
+                        else go.Scene?.RemoveRoot(go);
+                    }
+                }
             }
+            finally { ObjectBuffers.Return(list); }
         }
     }
 
+    // Copies: destroy steps may add or destroy children and components.
     private void FinishDestroy(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) FinishDestroy(child.GameObject);
-        foreach (var c in go.Components.ToArray()) RunDestroySteps(c);
+        var children = TransformBuffers.Rent();
+        go.Transform.Children.CopyTo(children);
+        try { foreach (var child in children) FinishDestroy(child.GameObject); }
+        finally { TransformBuffers.Return(children); }
+        var components = ComponentBuffers.Rent();
+        go.Components.CopyTo(components);
+        try { foreach (var c in components) RunDestroySteps(c); }
+        finally { ComponentBuffers.Return(components); }
         go.SetActiveInHierarchy(false);
     }
 
@@ -268,18 +303,19 @@ public sealed class World
         if (name.Contains('/'))
         {
             var parts = name.Split('/', StringSplitOptions.RemoveEmptyEntries);
-            foreach (var root in LiveRoots())
+            for (int i = 0, n = LiveRootCount; i < n; i++)
             {
+                var root = LiveRoot(i);
                 if (root.Name != parts[0] || !root.ActiveInHierarchy) continue;
                 var t = root.Transform;
-                for (int i = 1; i < parts.Length && t != null; i++) t = t.Find(parts[i]);
+                for (int p = 1; p < parts.Length && t != null; p++) t = t.Find(parts[p]);
                 if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
             }
             return null;
         }
-        foreach (var root in LiveRoots())
+        for (int i = 0, n = LiveRootCount; i < n; i++)
         {
-            var found = FindIn(root, name);
+            var found = FindIn(LiveRoot(i), name);
             if (found != null) return found;
         }
         return null;
@@ -306,9 +342,19 @@ public sealed class World
     public GameObject[] FindGameObjectsWithTag(string tag)
     {
         var list = new List<GameObject>();
-        foreach (var go in Tags.Get(tag)) if (go.ActiveInHierarchy) list.Add(go);
+        FindGameObjectsWithTag(tag, list);
         return list.ToArray();
     }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects of this tag, making no garbage.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var go in Tags.Get(tag)) if (go.ActiveInHierarchy) results.Add(go);
+    }
+
+    /// <summary>Objects of this tag in creation order, active or not (check <see cref="GameObject.ActiveInHierarchy"/>); no copy is made.</summary>
+    public ReadOnlyListView<GameObject> ObjectsWithTag(string tag) => Tags.Get(tag);
 
     public int CountWithTag(string tag)
     {
@@ -320,9 +366,9 @@ public sealed class World
     /// <summary>The first component of this type on an active object, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var root in LiveRoots())
+        for (int i = 0, n = LiveRootCount; i < n; i++)
         {
-            var c = root.GetComponentInChildren<T>();
+            var c = LiveRoot(i).GetComponentInChildren<T>();
             if (c != null) return c;
         }
         return null;
@@ -331,17 +377,30 @@ public sealed class World
     public T[] FindObjectsOfType<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var root in LiveRoots()) list.AddRange(root.GetComponentsInChildren<T>());
+        FindObjectsOfType(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="FindObjectsOfType{T}()"/> would, making no garbage.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : class
+    {
+        results.Clear();
+        for (int i = 0, n = LiveRootCount; i < n; i++) LiveRoot(i).CollectInChildren(results, includeInactive: false);
     }
 
     /// <summary>Root objects of the active scene, then of the kept-alive scene.</summary>
     public IEnumerable<GameObject> LiveRoots()
     {
-        var a = Scenes.Active.Roots;
-        for (int i = 0; i < a.Count; i++) yield return a[i];
-        var k = Scenes.Kept.Roots;
-        for (int i = 0; i < k.Count; i++) yield return k[i];
+        for (int i = 0; i < LiveRootCount; i++) yield return LiveRoot(i);
+    }
+
+    // Indexed so the finds walk the roots without an enumerator object.
+    private int LiveRootCount => Scenes.Active.Roots.Count + Scenes.Kept.Roots.Count;
+
+    private GameObject LiveRoot(int i)
+    {
+        var active = Scenes.Active.Roots;
+        return i < active.Count ? active[i] : Scenes.Kept.Roots[i - active.Count];
     }
 
     // ---- lifecycle bookkeeping ---------------------------------------------------------------
@@ -408,23 +467,31 @@ public sealed class World
         {
             go.SetActiveInHierarchy(now);
             // Copies: enable and disable steps may add components.
-            var components = go.Components.ToArray();
-            if (now)
+            var components = ComponentBuffers.Rent();
+            go.Components.CopyTo(components);
+            try
             {
-                foreach (var c in components)
+                if (now)
                 {
-                    if (c.DestroyRequested) continue;
-                    if (!c.Awoken) _awakeQueue.Add(c);
-                    else if (c.Enabled) Enable(c);
+                    foreach (var c in components)
+                    {
+                        if (c.DestroyRequested) continue;
+                        if (!c.Awoken) _awakeQueue.Add(c);
+                        else if (c.Enabled) Enable(c);
+                    }
+                }
+                else
+                {
+                    foreach (var c in components) Disable(c);
+                    Sequences.StopAllOf(go);
                 }
             }
-            else
-            {
-                foreach (var c in components) Disable(c);
-                Sequences.StopAllOf(go);
-            }
+            finally { ComponentBuffers.Return(components); }
         }
-        foreach (var child in go.Transform.Children.ToArray()) RefreshActiveRec(child.GameObject);
+        var children = TransformBuffers.Rent();
+        go.Transform.Children.CopyTo(children);
+        try { foreach (var child in children) RefreshActiveRec(child.GameObject); }
+        finally { TransformBuffers.Return(children); }
     }
 
     private void Register(Component c)
@@ -523,18 +590,25 @@ public sealed class World
 
     private void RunStarts()
     {
-        for (int round = 0; round < 16 && _startQueue.Count > 0; round++)
+        if (_startQueue.Count == 0) return;
+        var batch = ComponentBuffers.Rent();
+        try
         {
-            var batch = _startQueue.ToArray();
-            _startQueue.Clear();
-            foreach (var c in batch)
+            for (int round = 0; round < 16 && _startQueue.Count > 0; round++)
             {
-                c.InStartQueue = false;
-                if (c.Started || !c.IsActiveAndEnabled || !c.EnableCalled) continue;
-                c.Started = true;
-                Guard(c, static x => x.RunStart());
+                batch.Clear();
+                batch.AddRange(_startQueue);
+                _startQueue.Clear();
+                foreach (var c in batch)
+                {
+                    c.InStartQueue = false;
+                    if (c.Started || !c.IsActiveAndEnabled || !c.EnableCalled) continue;
+                    c.Started = true;
+                    Guard(c, static x => x.RunStart());
+                }
             }
         }
+        finally { ComponentBuffers.Return(batch); }
     }
 
     private void RunDelayedDestroys()

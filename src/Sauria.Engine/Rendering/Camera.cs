@@ -113,8 +113,9 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? MainOf(World world)
     {
-        foreach (var go in world.FindGameObjectsWithTag("MainCamera"))
+        foreach (var go in world.ObjectsWithTag("MainCamera"))
         {
+            if (!go.ActiveInHierarchy) continue;
             var c = go.GetComponent<Camera>();
             if (c != null && c.IsActiveAndEnabled) return c;
         }

@@ -27,6 +27,7 @@ public sealed class VisibilitySystem : WorldSystem
     private readonly List<Light> _lights = new();
     private readonly List<ISightBlocker> _blockers = new();
     private readonly List<Camera> _ordered = new();
+    private readonly List<Camera> _passCameras = new();
     private readonly Dictionary<Type, bool> _receivers = new();
     private MeshRenderer[] _snapshot = Array.Empty<MeshRenderer>();
     private ISightBlocker[] _blockerSnapshot = Array.Empty<ISightBlocker>();
@@ -136,8 +137,10 @@ public sealed class VisibilitySystem : WorldSystem
                 if (b is not Component c || c.IsActiveAndEnabled) _blockerSnapshot[blockers++] = b;
         }
 
-        // Copy the order: a message handler may enable or disable cameras.
-        var cameras = CamerasInDrawOrder().ToArray();
+        // Copy the order: a message handler may enable or disable cameras (or ask for the order itself).
+        var cameras = _passCameras;
+        cameras.Clear();
+        cameras.AddRange(CamerasInDrawOrder());
         int visible = 0;
         try
         {
@@ -168,6 +171,7 @@ public sealed class VisibilitySystem : WorldSystem
         finally
         {
             CurrentCamera = null;
+            cameras.Clear();
             Array.Clear(_snapshot, 0, n);
             Array.Clear(_blockerSnapshot, 0, blockers);
         }

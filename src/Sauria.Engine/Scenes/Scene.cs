@@ -20,7 +20,8 @@ public sealed class Scene
     /// <summary>False while a scene is still being built in the background; its objects do not run yet.</summary>
     public bool IsLive { get; internal set; }
 
-    public IReadOnlyList<GameObject> Roots => _roots;
+    /// <summary>Root objects in sibling order; <c>foreach</c> over it makes no garbage.</summary>
+    public ReadOnlyListView<GameObject> Roots => new(_roots);
 
     internal void AddRoot(GameObject go) { if (!_roots.Contains(go)) _roots.Add(go); }
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);

@@ -62,8 +62,8 @@ public sealed class OffscreenIndicators : Component
         try { scope = ViewThroughScope?.Invoke() ?? false; }
         catch (Exception e) { World.ReportException($"{this} ViewThroughScope", e); }
         if (scope)
-            foreach (var go in World.FindGameObjectsWithTag("ScopeCamera"))
-                if (go.GetComponent<Camera>() is { IsActiveAndEnabled: true } sc) return sc;
+            foreach (var go in World.ObjectsWithTag("ScopeCamera"))
+                if (go.ActiveInHierarchy && go.GetComponent<Camera>() is { IsActiveAndEnabled: true } sc) return sc;
         return Camera.MainOf(World) ?? UIProjection.ScreenCamera(World);
     }
 

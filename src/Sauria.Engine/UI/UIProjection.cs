@@ -62,8 +62,14 @@ public static class UIProjection
         var main = Camera.MainOf(world);
         if (main != null && main.TargetTexture == null) return main;
         Camera? best = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled && c.TargetTexture == null && (best == null || c.Depth > best.Depth)) best = c;
+        var found = world.ComponentBuffers.Rent();
+        try
+        {
+            world.FindObjectsOfType(found);
+            foreach (var x in found)
+                if (x is Camera c && c.IsActiveAndEnabled && c.TargetTexture == null && (best == null || c.Depth > best.Depth)) best = c;
+        }
+        finally { world.ComponentBuffers.Return(found); }
         return best ?? main;
     }
 }
