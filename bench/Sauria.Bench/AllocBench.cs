@@ -81,6 +81,7 @@ public static class AllocBench
         world.Scenes.LoadNow(world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}"));
         using var renderer = window ? new SceneRenderer(world.Log) : null;
         using var ui = window ? new UiRenderer(world.Log) : null;
+        Func<Sauria.Engine.Rendering.RenderTarget, Texture2D?>? targets = renderer == null ? null : renderer.GetTargetTexture;
         var input = world.GetSystem<InputSystem>();
         // A still mouse in the middle of the screen, handed over every frame as the window host does.
         var still = new InputFrame { DeltaTime = 1f / 60f, MousePosition = new Vector2(640, 360) };
@@ -101,7 +102,7 @@ public static class AllocBench
                 Raylib.BeginDrawing();
                 renderer!.Draw(world, w, h);
                 sceneDrawn = GC.GetAllocatedBytesForCurrentThread();
-                ui!.Draw(world, w, h, renderer.GetTargetTexture);
+                ui!.Draw(world, w, h, targets);
                 Raylib.EndDrawing();
             }
             long t3 = GC.GetAllocatedBytesForCurrentThread();

@@ -37,7 +37,9 @@ internal static class HostLayers
     // The interface shows camera pictures (the scope) from the scene renderer's target textures.
     private sealed class InterfaceLayer(UiRenderer ui, SceneRenderer scene) : IHostLayer
     {
-        public void Draw(World world, int width, int height) => ui.Draw(world, width, height, scene.GetTargetTexture);
+        // Made once: a method group handed over each frame would be a new delegate each frame.
+        private readonly Func<Sauria.Engine.Rendering.RenderTarget, Raylib_cs.Texture2D?> _targets = scene.GetTargetTexture;
+        public void Draw(World world, int width, int height) => ui.Draw(world, width, height, _targets);
         public void Dispose() => ui.Dispose();
     }
 

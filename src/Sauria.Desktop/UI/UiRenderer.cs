@@ -17,7 +17,10 @@ namespace Sauria.Desktop.UI;
 /// near, then screen canvases by sort order, each object in sibling order — images (colour, sprite, fill,
 /// rounded or round, or a camera's picture), sliders, buttons by state, input fields with a caret, labels
 /// with their colour runs in the bundled font — and the off-screen indicator arrows. Sprites are uploaded
-/// once per texture version. Needs the window open; <see cref="Dispose"/> before closing it.
+/// once per texture version. What it draws is the world's layout of the frame
+/// (<see cref="UIEventSystem.LayOut"/>), which the next frame's pointers hit. A text's lines are broken
+/// again only when the text, its size or its box changes, so a steady frame makes no garbage.
+/// Needs the window open; <see cref="Dispose"/> before closing it.
 /// </summary>
 public sealed unsafe class UiRenderer : IDisposable
 {
@@ -30,6 +33,11 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly UiFonts _fonts;
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Vector2 Position, Vector2 Uv)> _fan = new();
+    private readonly List<OffscreenIndicators> _indicators = new();
+    private readonly HashSet<OffscreenIndicators> _drawnIndicators = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, LaidText> _texts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _stale = new();
+    private readonly TextMeasure _measure;
     private Func<RenderTarget, Texture2D?>? _targetTexture;
     private ScreenRect? _scissor;
     private long _frame;
@@ -42,11 +50,33 @@ public sealed unsafe class UiRenderer : IDisposable
         public long LastUsed;
     }
 
+    /// <summary>One label's or field's broken lines, kept while what they were made from stays the same.</summary>
+    private sealed class LaidText
+    {
+        public string Text = "";
+        public float Size, MinSize, Width, Height, LineSpacing;
+        public EngineColor Color;
+        public bool Bold, Wrap;
+        public float FittedSize;
+        public List<TextLine> Lines = new();
+        public long LastUsed;
+
+        public bool Matches(string text, float size, EngineColor color, bool bold, bool wrap, float minSize, float lineSpacing, ScreenRect rect)
+            => Size == size && Color == color && Bold == bold && Wrap == wrap && MinSize == minSize && LineSpacing == lineSpacing
+               // The box counts only where it shapes the lines: wrapping and fitting.
+               && (!wrap && minSize <= 0f || Width == rect.Width) && (minSize <= 0f || Height == rect.Height)
+               && string.Equals(Text, text, StringComparison.Ordinal);
+    }
+
     public UiRenderer(Log log)
     {
         _log = log;
         _fonts = new UiFonts(log);
+        _measure = _fonts.Measure;
     }
+
+    /// <summary>Texts whose broken lines are kept (for tests: a steady interface keeps the same ones).</summary>
+    internal int CachedTexts => _texts.Count;
 
     /// <summary>The layout of the last <see cref="Draw"/>.</summary>
     public UILayout? LastLayout { get; private set; }
@@ -61,31 +91,44 @@ public sealed unsafe class UiRenderer : IDisposable
         if (screenWidth <= 0 || screenHeight <= 0) return;
         _frame++;
         _targetTexture = targetTexture;
-        var layout = UILayout.Build(world, screenWidth, screenHeight);
+        // The frame's one layout: drawn here, hit by the next frame's pointers.
+        var layout = world.GetSystem<UIEventSystem>().LayOut(screenWidth, screenHeight);
         LastLayout = layout;
 
-        var indicators = world.FindObjectsOfType<OffscreenIndicators>();
-        var drawnIndicators = new HashSet<OffscreenIndicators>();
-        bool loose = false;
-        foreach (var cl in layout.Canvases)
+        var indicators = _indicators;
+        world.FindObjectsOfType(indicators);
+        var drawnIndicators = _drawnIndicators;
+        drawnIndicators.Clear();
+        try
         {
-            if (!cl.IsWorld && !loose)
+            bool loose = false;
+            var canvases = layout.Canvases;
+            for (int c = 0; c < canvases.Count; c++)
             {
-                // Indicators outside any canvas go under the screen interface, over the world bars.
-                loose = true;
+                var cl = canvases[c];
+                if (!cl.IsWorld && !loose)
+                {
+                    // Indicators outside any canvas go under the screen interface, over the world bars.
+                    loose = true;
+                    foreach (var ind in indicators)
+                        if (ind.IsActiveAndEnabled && ind.GetComponentInParent<Canvas>() == null && drawnIndicators.Add(ind))
+                            DrawIndicators(ind, screenWidth, screenHeight, 1f);
+                }
+                foreach (var node in cl.Nodes) DrawNode(node);
+                SetScissor(null);
                 foreach (var ind in indicators)
-                    if (ind.IsActiveAndEnabled && ind.GetComponentInParent<Canvas>() == null && drawnIndicators.Add(ind))
-                        DrawIndicators(ind, screenWidth, screenHeight, 1f);
+                    if (ind.IsActiveAndEnabled && layout.TryGetNode(ind.GameObject, out var n) && n.Canvas == cl && drawnIndicators.Add(ind))
+                        DrawIndicators(ind, screenWidth, screenHeight, n.Alpha);
             }
-            foreach (var node in cl.Nodes) DrawNode(node);
-            SetScissor(null);
             foreach (var ind in indicators)
-                if (ind.IsActiveAndEnabled && layout.TryGetNode(ind.GameObject, out var n) && n.Canvas == cl && drawnIndicators.Add(ind))
-                    DrawIndicators(ind, screenWidth, screenHeight, n.Alpha);
+                if (ind.IsActiveAndEnabled && ind.GetComponentInParent<Canvas>() == null && drawnIndicators.Add(ind))
+                    DrawIndicators(ind, screenWidth, screenHeight, 1f);
         }
-        foreach (var ind in indicators)
-            if (ind.IsActiveAndEnabled && ind.GetComponentInParent<Canvas>() == null && drawnIndicators.Add(ind))
-                DrawIndicators(ind, screenWidth, screenHeight, 1f);
+        finally
+        {
+            indicators.Clear();
+            drawnIndicators.Clear();
+        }
         SetScissor(null);
         EvictUnused();
     }
@@ -113,7 +156,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (Enabled<InputField>(go) is { } field) DrawField(node, field, image == null, alpha);
         if (Enabled<TouchStick>(go) is { } stick) DrawStick(node, stick, alpha);
         if (Enabled<Label>(go) is { } label)
-            DrawText(node.Rect, label.Text ?? "", label.FontSize * node.Scale.Y, label.Color, label.Bold, label.Alignment,
+            DrawText(label, node.Rect, label.Text ?? "", label.FontSize * node.Scale.Y, label.Color, label.Bold, label.Alignment,
                 label.Wrap, label.BestFit ? label.MinFontSize * node.Scale.Y : 0f, label.LineSpacing,
                 label.Shadow ? label.ShadowColor : null, alpha);
     }
@@ -166,7 +209,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (float.IsNaN(amount) || amount <= 0f) return;
         if (image.Shape == ImageShape.Rectangle)
         {
-            _fan.AddRange(ImageFill.Radial(rect, amount, image.FillReversed));
+            ImageFill.Radial(rect, amount, image.FillReversed, _fan);
             return;
         }
         var c = rect.Center;
@@ -269,7 +312,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (!empty && width > inner.Width) align = (TextAlign)(Row(align) * 3 + 2);
         var prev = _scissor;
         SetScissor(prev is { } p ? p.Intersect(r) : r);
-        DrawText(inner, shown, size, colour, false, align, wrap: false, 0f, 1f, null, alpha);
+        DrawText(f, inner, shown, size, colour, false, align, wrap: false, 0f, 1f, null, alpha);
         if (f.IsFocused && ((long)(Raylib.GetTime() * 2.0) & 1) == 0)
         {
             float textW = empty ? 0f : width;
@@ -295,15 +338,17 @@ public sealed unsafe class UiRenderer : IDisposable
 
     // ---- text ----------------------------------------------------------------------------------
 
-    private void DrawText(ScreenRect rect, string text, float size, EngineColor color, bool bold, TextAlign align,
+    /// <summary>
+    /// Draws a text in its box. Its lines are kept per <paramref name="owner"/> and broken again only when
+    /// the text, size, colour, weight or box they depend on changes; fading (alpha) is applied as drawn.
+    /// </summary>
+    private void DrawText(object owner, ScreenRect rect, string text, float size, EngineColor color, bool bold, TextAlign align,
         bool wrap, float minSize, float lineSpacing, EngineColor? shadow, float alpha)
     {
         if (text.Length == 0 || size < 1f) return;
-        var runs = RichText.Parse(text, color.WithAlpha(color.A * alpha), bold);
-        TextMeasure measure = _fonts.Measure;
-        if (minSize > 0f) size = TextLayout.FitSize(runs, size, minSize, rect.Width, rect.Height, wrap, lineSpacing, measure);
-        size = MathF.Max(1f, size);
-        var lines = TextLayout.Lines(runs, size, wrap ? rect.Width : 0f, measure);
+        var laid = Lay(owner, rect, text, size, color, bold, wrap, minSize, lineSpacing);
+        var lines = laid.Lines;
+        size = laid.FittedSize;
         float lineH = size * TextLayout.LineHeightFactor * (lineSpacing > 0 ? lineSpacing : 1f);
         float total = lines.Count * lineH;
         int row = Row(align), col = Column(align);
@@ -316,20 +361,45 @@ public sealed unsafe class UiRenderer : IDisposable
             if (shadow is { } sh)
             {
                 float cx = x;
-                foreach (var run in line.Runs)
+                for (int i = 0; i < line.Runs.Count; i++)
                 {
-                    var sc = sh.WithAlpha(sh.A * run.Color.A);
+                    var run = line.Runs[i];
+                    var sc = sh.WithAlpha(sh.A * run.Color.A * alpha);
                     _fonts.Draw(run.Text, new Vector2(cx + offset, ty + offset), size, run.Bold, ToRl(sc));
                     cx += _fonts.Measure(run.Text, size, run.Bold);
                 }
             }
-            foreach (var run in line.Runs)
+            for (int i = 0; i < line.Runs.Count; i++)
             {
-                _fonts.Draw(run.Text, new Vector2(x, ty), size, run.Bold, ToRl(run.Color));
+                var run = line.Runs[i];
+                _fonts.Draw(run.Text, new Vector2(x, ty), size, run.Bold, Faded(run.Color, alpha));
                 x += _fonts.Measure(run.Text, size, run.Bold);
             }
             y += lineH;
         }
+    }
+
+    private LaidText Lay(object owner, ScreenRect rect, string text, float size, EngineColor color, bool bold, bool wrap, float minSize, float lineSpacing)
+    {
+        if (!_texts.TryGetValue(owner, out var laid)) _texts[owner] = laid = new LaidText();
+        laid.LastUsed = _frame;
+        if (laid.Lines.Count > 0 && laid.Matches(text, size, color, bold, wrap, minSize, lineSpacing, rect)) return laid;
+        // Tag colours are parsed at the text's own alpha; the frame's fade multiplies in when drawn.
+        var runs = RichText.Parse(text, color, bold);
+        float fitted = minSize > 0f ? TextLayout.FitSize(runs, size, minSize, rect.Width, rect.Height, wrap, lineSpacing, _measure) : size;
+        fitted = MathF.Max(1f, fitted);
+        laid.Lines = TextLayout.Lines(runs, fitted, wrap ? rect.Width : 0f, _measure);
+        laid.Text = text;
+        laid.Size = size;
+        laid.Color = color;
+        laid.Bold = bold;
+        laid.Wrap = wrap;
+        laid.MinSize = minSize;
+        laid.LineSpacing = lineSpacing;
+        laid.Width = rect.Width;
+        laid.Height = rect.Height;
+        laid.FittedSize = fitted;
+        return laid;
     }
 
     // ---- indicators ----------------------------------------------------------------------------
@@ -338,8 +408,10 @@ public sealed unsafe class UiRenderer : IDisposable
     {
         SetScissor(null);
         float size = ind.ArrowSize * h / 720f;
-        foreach (var arrow in ind.ComputeArrows(w, h))
+        var arrows = ind.ComputeArrows(w, h);
+        for (int i = 0; i < arrows.Count; i++)
         {
+            var arrow = arrows[i];
             float a = arrow.Angle * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var side = new Vector2(-dir.Y, dir.X);
@@ -416,12 +488,20 @@ public sealed unsafe class UiRenderer : IDisposable
     private void EvictUnused()
     {
         if (_frame % 600 != 0) return;
-        foreach (var (t, gpu) in _textures.ToArray())
+        _stale.Clear();
+        foreach (var (t, gpu) in _textures)
+            if (_frame - gpu.LastUsed >= EvictAfterFrames) _stale.Add(t);
+        foreach (var t in _stale)
         {
-            if (_frame - gpu.LastUsed < EvictAfterFrames) continue;
-            Raylib.UnloadTexture(gpu.Texture);
-            _textures.Remove(t);
+            Raylib.UnloadTexture(_textures[(EngineTexture)t].Texture);
+            _textures.Remove((EngineTexture)t);
         }
+        // Texts of labels no longer drawn (hidden, destroyed) let their lines go.
+        _stale.Clear();
+        foreach (var (owner, laid) in _texts)
+            if (_frame - laid.LastUsed >= 600) _stale.Add(owner);
+        foreach (var owner in _stale) _texts.Remove(owner);
+        _stale.Clear();
     }
 
     private static Rectangle ToRect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);

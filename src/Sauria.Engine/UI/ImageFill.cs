@@ -37,8 +37,16 @@ public static class ImageFill
     public static List<(Vector2 Position, Vector2 Uv)> Radial(ScreenRect rect, float amount, bool reversed)
     {
         var fan = new List<(Vector2, Vector2)>();
+        Radial(rect, amount, reversed, fan);
+        return fan;
+    }
+
+    /// <summary>The same fan appended to <paramref name="fan"/> (a reused list; cleared first).</summary>
+    public static void Radial(ScreenRect rect, float amount, bool reversed, List<(Vector2 Position, Vector2 Uv)> fan)
+    {
+        fan.Clear();
         float a = MathUtil.Clamp01(float.IsNaN(amount) ? 0f : amount);
-        if (a <= 0f || rect.IsEmpty) return fan;
+        if (a <= 0f || rect.IsEmpty) return;
         var c = rect.Center;
         float hw = rect.Width * 0.5f, hh = rect.Height * 0.5f;
         (Vector2, Vector2) Point(Vector2 offset)
@@ -51,9 +59,15 @@ public static class ImageFill
         float end = a * MathF.Tau;
         fan.Add(Point(Vector2.Zero));
         fan.Add(Point(new Vector2(0, -hh)));
-        var corners = new[] { new Vector2(hw, -hh), new Vector2(hw, hh), new Vector2(-hw, hh), new Vector2(-hw, -hh) };
-        foreach (var k in corners)
+        for (int i = 0; i < 4; i++)
         {
+            var k = i switch
+            {
+                0 => new Vector2(hw, -hh),
+                1 => new Vector2(hw, hh),
+                2 => new Vector2(-hw, hh),
+                _ => new Vector2(-hw, -hh),
+            };
             float ang = MathF.Atan2(k.X, -k.Y);
             if (ang < 0) ang += MathF.Tau;
             if (ang >= end) break;
@@ -64,6 +78,5 @@ public static class ImageFill
         float ty = MathF.Abs(dir.Y) > 1e-6f ? hh / MathF.Abs(dir.Y) : float.MaxValue;
         var edge = dir * MathF.Min(tx, ty);
         fan.Add(Point(new Vector2(edge.X * sign, edge.Y)));
-        return fan;
     }
 }

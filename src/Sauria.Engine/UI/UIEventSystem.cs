@@ -18,6 +18,10 @@ namespace Sauria.Engine.UI;
 /// <item>A target without a handler still takes the pointer: nothing below it hears the press.</item>
 /// <item>A press outside the focused input field ends its edit.</item>
 /// </list>
+/// The interface is laid out once a frame into one reused layout (<see cref="LayOut"/>, which the
+/// renderer calls before drawing); the next frame's pointers are matched against that layout, so a
+/// press lands on what the player saw. Without a drawing in between (headless, tests) the pointers lay
+/// the interface out themselves.
 /// </summary>
 public sealed class UIEventSystem : WorldSystem
 {
@@ -34,16 +38,33 @@ public sealed class UIEventSystem : WorldSystem
 
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly HashSet<int> _seen = new();
+    private readonly List<GameObject> _chain = new();
     private InputField? _focused;
-    private UILayout? _layout;
+    private readonly UILayout _layout = new();
+    private bool _laidOut;
+    // Laid out (drawn) since the last pointers were matched, for a screen of this size.
+    private bool _drawnSincePointers;
 
     public UIEventSystem(World world) : base(world) { }
 
     /// <summary>Screen pixels a pressed pointer must move before a drag starts.</summary>
     public float DragThreshold { get; set; } = 6f;
 
-    /// <summary>The layout the last pointers were matched against.</summary>
-    public UILayout? LastLayout => _layout;
+    /// <summary>The interface as last laid out (drawn, or matched against pointers), or null before any.</summary>
+    public UILayout? LastLayout => _laidOut ? _layout : null;
+
+    /// <summary>
+    /// Lays the interface out for this frame into the world's reused layout and returns it: the renderer
+    /// draws it and the next frame's pointers hit what it drew. Makes no garbage once warmed up. The
+    /// layout stays valid until the next call; its nodes are reused then.
+    /// </summary>
+    public UILayout LayOut(int screenWidth, int screenHeight)
+    {
+        _layout.LayOut(World, screenWidth, screenHeight);
+        _laidOut = true;
+        _drawnSincePointers = true;
+        return _layout;
+    }
 
     public InputField? FocusedField => _focused is { IsActiveAndEnabled: true } f && f.IsFocused ? f : null;
 
@@ -56,19 +77,24 @@ public sealed class UIEventSystem : WorldSystem
         => _pointers.TryGetValue(pointerId, out var p) && p.PressOnInterface;
 
     /// <summary>Whether a screen point is over an interface raycast target (by the last layout).</summary>
-    public bool IsOverInterface(Vector2 point) => _layout?.Raycast(point) != null;
+    public bool IsOverInterface(Vector2 point) => _laidOut && _layout.Raycast(point) != null;
 
     /// <summary>
-    /// One frame of pointers: each is matched against a fresh layout of the canvases. Pointers missing
-    /// from the list are released where they were last seen.
+    /// One frame of pointers: each is matched against the layout drawn since the last pointers (laid
+    /// out afresh when nothing was drawn, or the screen changed size). Pointers missing from the list are
+    /// released where they were last seen.
     /// </summary>
     public void ProcessPointers(IReadOnlyList<PointerInput> pointers, int screenWidth, int screenHeight)
     {
-        var layout = UILayout.Build(World, screenWidth, screenHeight);
-        _layout = layout;
+        bool drawn = _drawnSincePointers && _layout.ScreenWidth == Math.Max(1, screenWidth) && _layout.ScreenHeight == Math.Max(1, screenHeight);
+        if (!drawn) _layout.LayOut(World, screenWidth, screenHeight);
+        _laidOut = true;
+        _drawnSincePointers = false;
+        var layout = _layout;
         _seen.Clear();
-        foreach (var p in pointers)
+        for (int i = 0; i < pointers.Count; i++)
         {
+            var p = pointers[i];
             if (!_seen.Add(p.Id)) continue;
             Process(Pointer(p.Id), p, layout);
         }
@@ -90,7 +116,7 @@ public sealed class UIEventSystem : WorldSystem
     private PointerState Pointer(int id)
     {
         if (!_pointers.TryGetValue(id, out var st))
-            _pointers[id] = st = new PointerState { Data = new PointerEventData(id, _layout!) };
+            _pointers[id] = st = new PointerState { Data = new PointerEventData(id, _layout) };
         return st;
     }
 
@@ -131,7 +157,7 @@ public sealed class UIEventSystem : WorldSystem
             if (_focused == f) _focused = null;
         }
 
-        st.PressObject = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(e));
+        st.PressObject = Send<IPointerDownHandler>(hit, e, static (h, e) => h.OnPointerDown(e));
         st.ClickObject = HandlerObject<IPointerClickHandler>(hit);
         st.PressObject ??= st.ClickObject;
         st.ClickEligible = st.ClickObject != null;
@@ -153,25 +179,25 @@ public sealed class UIEventSystem : WorldSystem
             if (!st.DragUsesThreshold && e.Delta == Vector2.Zero && !far) return;
             st.Dragging = true;
             e.Dragging = true;
-            SendTo<IBeginDragHandler>(st.DragObject, h => h.OnBeginDrag(e));
+            SendTo<IBeginDragHandler>(st.DragObject, e, static (h, e) => h.OnBeginDrag(e));
             if (st.PressObject != null && st.PressObject != st.DragObject)
             {
-                SendTo<IPointerUpHandler>(st.PressObject, h => h.OnPointerUp(e));
+                SendTo<IPointerUpHandler>(st.PressObject, e, static (h, e) => h.OnPointerUp(e));
                 st.PressObject = null;
                 st.ClickEligible = false;
             }
         }
-        if (e.Delta != Vector2.Zero && st.DragObject != null) SendTo<IDragHandler>(st.DragObject, h => h.OnDrag(e));
+        if (e.Delta != Vector2.Zero && st.DragObject != null) SendTo<IDragHandler>(st.DragObject, e, static (h, e) => h.OnDrag(e));
     }
 
     private void Release(PointerState st, GameObject? hit)
     {
         var e = st.Data;
         st.Pressed = false;
-        if (st.PressObject != null) SendTo<IPointerUpHandler>(st.PressObject, h => h.OnPointerUp(e));
+        if (st.PressObject != null) SendTo<IPointerUpHandler>(st.PressObject, e, static (h, e) => h.OnPointerUp(e));
         if (st.ClickEligible && st.ClickObject != null && HandlerObject<IPointerClickHandler>(hit) == st.ClickObject)
-            SendTo<IPointerClickHandler>(st.ClickObject, h => h.OnPointerClick(e));
-        if (st.Dragging && st.DragObject != null) SendTo<IEndDragHandler>(st.DragObject, h => h.OnEndDrag(e));
+            SendTo<IPointerClickHandler>(st.ClickObject, e, static (h, e) => h.OnPointerClick(e));
+        if (st.Dragging && st.DragObject != null) SendTo<IEndDragHandler>(st.DragObject, e, static (h, e) => h.OnEndDrag(e));
         st.Dragging = false;
         e.Dragging = false;
         st.PressObject = st.ClickObject = st.DragObject = null;
@@ -182,7 +208,8 @@ public sealed class UIEventSystem : WorldSystem
     private void UpdateHover(PointerState st, GameObject? hit)
     {
         // The hovered chain is the hit object and its parents; enter and exit go to the ones that change.
-        var now = new List<GameObject>();
+        var now = _chain;
+        now.Clear();
         for (var t = hit?.Transform; t != null; t = t.Parent) now.Add(t.GameObject);
         var e = st.Data;
         for (int i = st.Hovered.Count - 1; i >= 0; i--)
@@ -190,22 +217,23 @@ public sealed class UIEventSystem : WorldSystem
             var go = st.Hovered[i];
             if (now.Contains(go)) continue;
             st.Hovered.RemoveAt(i);
-            if (go.Exists()) SendTo<IPointerExitHandler>(go, h => h.OnPointerExit(e), requireActive: false);
+            if (go.Exists()) SendTo<IPointerExitHandler>(go, e, static (h, e) => h.OnPointerExit(e), requireActive: false);
         }
         for (int i = now.Count - 1; i >= 0; i--)
         {
             var go = now[i];
             if (st.Hovered.Contains(go)) continue;
             st.Hovered.Add(go);
-            SendTo<IPointerEnterHandler>(go, h => h.OnPointerEnter(e));
+            SendTo<IPointerEnterHandler>(go, e, static (h, e) => h.OnPointerEnter(e));
         }
+        now.Clear();
     }
 
     private void ExitAll(PointerState st)
     {
         var e = st.Data;
         foreach (var go in st.Hovered)
-            if (go.Exists()) SendTo<IPointerExitHandler>(go, h => h.OnPointerExit(e), requireActive: false);
+            if (go.Exists()) SendTo<IPointerExitHandler>(go, e, static (h, e) => h.OnPointerExit(e), requireActive: false);
         st.Hovered.Clear();
     }
 
@@ -222,23 +250,32 @@ public sealed class UIEventSystem : WorldSystem
         return null;
     }
 
-    private GameObject? Send<T>(GameObject? hit, Action<T> call) where T : class
+    private GameObject? Send<T>(GameObject? hit, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {
         var target = HandlerObject<T>(hit);
-        if (target != null) SendTo(target, call);
+        if (target != null) SendTo(target, e, call);
         return target;
     }
 
-    private void SendTo<T>(GameObject target, Action<T> call, bool requireActive = true) where T : class
+    // The calls are static lambdas given the event: nothing is captured, so nothing is allocated.
+    private void SendTo<T>(GameObject target, PointerEventData e, Action<T, PointerEventData> call, bool requireActive = true) where T : class
     {
         if (target.IsDestroyed) return;
-        var comps = target.Components.ToArray();
-        foreach (var c in comps)
+        // A copy: a handler may add or remove components.
+        var comps = World.ComponentBuffers.Rent();
+        target.Components.CopyTo(comps);
+        try
         {
-            if (c is not T handler) continue;
-            if (requireActive ? !c.IsActiveAndEnabled : !c.Exists) continue;
-            Guard(c, () => call(handler));
+            foreach (var c in comps)
+            {
+                if (c is not T handler) continue;
+                if (requireActive ? !c.IsActiveAndEnabled : !c.Exists) continue;
+                if (World.RethrowExceptions) { call(handler, e); continue; }
+                try { call(handler, e); }
+                catch (Exception ex) { World.ReportException(c.ToString(), ex); }
+            }
         }
+        finally { World.ComponentBuffers.Return(comps); }
     }
 
     private void Guard(Component c, Action a)
@@ -285,6 +322,9 @@ public sealed class UIEventSystem : WorldSystem
             st.Hovered.RemoveAll(go => !go.Exists());
         }
         if (_focused != null && !_focused.Exists) _focused = null;
+        // The old scene's objects are gone: nothing drawn is left to hit.
+        _layout.Clear();
+        _laidOut = _drawnSincePointers = false;
     }
 }
 

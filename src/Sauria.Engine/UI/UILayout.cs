@@ -25,13 +25,16 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
         => new(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
 }
 
-/// <summary>One laid-out interface object: where it is on the screen and how it is drawn.</summary>
+/// <summary>
+/// One laid-out interface object: where it is on the screen and how it is drawn. The world's shared
+/// layout reuses its nodes every frame: keep the object, not the node, from one frame to the next.
+/// </summary>
 public sealed class UINode
 {
     internal UINode(GameObject gameObject, CanvasLayout canvas) { GameObject = gameObject; Canvas = canvas; }
 
-    public GameObject GameObject { get; }
-    public CanvasLayout Canvas { get; }
+    public GameObject GameObject { get; private set; }
+    public CanvasLayout Canvas { get; private set; }
     public ScreenRect Rect { get; internal set; }
     /// <summary>Screen pixels per reference pixel here (canvas scale times every local scale above).</summary>
     public Vector2 Scale { get; internal set; }
@@ -46,6 +49,19 @@ public sealed class UINode
     public int Depth { get; internal set; }
 
     public bool HitBy(Vector2 p) => IsRaycastTarget && BlocksRaycasts && Rect.Contains(p) && (Clip is not { } c || c.Contains(p));
+
+    internal void Reset(GameObject gameObject, CanvasLayout canvas)
+    {
+        GameObject = gameObject;
+        Canvas = canvas;
+        Rect = default;
+        Scale = default;
+        Clip = null;
+        Alpha = 1f;
+        BlocksRaycasts = Interactable = true;
+        IsRaycastTarget = false;
+        Depth = 0;
+    }
 }
 
 /// <summary>A canvas as laid out this frame, with its objects in drawing order (later ones on top).</summary>
@@ -53,13 +69,22 @@ public sealed class CanvasLayout
 {
     internal CanvasLayout(Canvas canvas) { Canvas = canvas; }
 
-    public Canvas Canvas { get; }
+    public Canvas Canvas { get; private set; }
     public bool IsWorld => Canvas.Mode == CanvasMode.World;
     public ScreenRect Rect { get; internal set; }
     public float Scale { get; internal set; }
     /// <summary>World canvases: distance ahead of the camera in metres.</summary>
     public float Distance { get; internal set; }
     public List<UINode> Nodes { get; } = new();
+
+    internal void Reset(Canvas canvas)
+    {
+        Canvas = canvas;
+        Rect = default;
+        Scale = 0f;
+        Distance = 0f;
+        Nodes.Clear();
+    }
 }
 
 /// <summary>
@@ -68,20 +93,26 @@ public sealed class CanvasLayout
 /// its parent). Drawing order is world canvases far to near, then screen canvases by ascending
 /// <see cref="Canvas.SortOrder"/>, and within a canvas parents before children and siblings in order.
 /// The pointer hits the last raycast target in that order. A canvas inside another canvas is part of it.
+/// <para>The world lays its interface out once a frame into one reused layout
+/// (<see cref="UIEventSystem.LayOut"/>): the renderer draws it and the next frame's pointers hit what was
+/// drawn. <see cref="Build"/> makes a separate one.</para>
 /// </summary>
 public sealed class UILayout
 {
     private readonly List<CanvasLayout> _canvases = new();
     private readonly Dictionary<GameObject, UINode> _byObject = new();
+    // Reused from one layout to the next: after the first frames a layout makes no garbage.
+    private readonly List<UINode> _nodePool = new();
+    private readonly List<CanvasLayout> _canvasPool = new();
+    private readonly List<Canvas> _found = new();
+    private readonly List<CanvasLayout> _screens = new();
+    private readonly List<CanvasLayout> _worlds = new();
+    private int _nodesUsed, _canvasesUsed;
 
-    private UILayout(int width, int height)
-    {
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    internal UILayout() { }
 
-    public int ScreenWidth { get; }
-    public int ScreenHeight { get; }
+    public int ScreenWidth { get; private set; } = 1;
+    public int ScreenHeight { get; private set; } = 1;
     public IReadOnlyList<CanvasLayout> Canvases => _canvases;
 
     public bool TryGetNode(GameObject go, out UINode node) => _byObject.TryGetValue(go, out node!);
@@ -94,39 +125,96 @@ public sealed class UILayout
         return s > 1e-6f && float.IsFinite(s) ? s : 1e-6f;
     }
 
+    /// <summary>A new layout of every active canvas for a screen of this size.</summary>
     public static UILayout Build(World world, int screenWidth, int screenHeight)
     {
-        var layout = new UILayout(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
-        var screens = new List<CanvasLayout>();
-        var worlds = new List<CanvasLayout>();
+        var layout = new UILayout();
+        layout.LayOut(world, screenWidth, screenHeight);
+        return layout;
+    }
+
+    /// <summary>Lays every active canvas out again, reusing this layout's nodes.</summary>
+    public void LayOut(World world, int screenWidth, int screenHeight)
+    {
+        Clear();
+        ScreenWidth = Math.Max(1, screenWidth);
+        ScreenHeight = Math.Max(1, screenHeight);
         Camera? screenCamera = null;
         bool cameraLooked = false;
-        foreach (var canvas in world.FindObjectsOfType<Canvas>())
+        world.FindObjectsOfType(_found);
+        try
         {
-            if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas)) continue;
-            var cl = new CanvasLayout(canvas);
-            if (canvas.Mode == CanvasMode.Screen)
+            foreach (var canvas in _found)
             {
-                layout.LayScreen(cl);
-                screens.Add(cl);
-            }
-            else
-            {
-                var cam = canvas.WorldCamera is { IsActiveAndEnabled: true } wc ? wc : null;
-                if (cam == null)
+                if (!canvas.IsActiveAndEnabled || HasCanvasAbove(canvas)) continue;
+                var cl = NewCanvas(canvas);
+                if (canvas.Mode == CanvasMode.Screen)
                 {
-                    if (!cameraLooked) { screenCamera = UIProjection.ScreenCamera(world); cameraLooked = true; }
-                    cam = screenCamera;
+                    LayScreen(cl);
+                    _screens.Add(cl);
                 }
-                if (cam != null && layout.LayWorld(cl, cam)) worlds.Add(cl);
+                else
+                {
+                    var cam = canvas.WorldCamera is { IsActiveAndEnabled: true } wc ? wc : null;
+                    if (cam == null)
+                    {
+                        if (!cameraLooked) { screenCamera = UIProjection.ScreenCamera(world); cameraLooked = true; }
+                        cam = screenCamera;
+                    }
+                    if (cam != null && LayWorld(cl, cam)) _worlds.Add(cl);
+                    else _canvasPool[--_canvasesUsed].Reset(null!);   // nothing laid in it: the slot goes back
+                }
             }
+            // Far to near; then screens by sort order. Both stable: equal keys keep the order found.
+            StableSort(_worlds, static (a, b) => b.Distance.CompareTo(a.Distance));
+            StableSort(_screens, static (a, b) => a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder));
+            _canvases.AddRange(_worlds);
+            _canvases.AddRange(_screens);
         }
-        worlds.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        // Stable by sort order: canvases of one order keep the order they were found in.
-        var ordered = screens.Select((c, i) => (c, i)).OrderBy(x => x.c.Canvas.SortOrder).ThenBy(x => x.i).Select(x => x.c);
-        layout._canvases.AddRange(worlds);
-        layout._canvases.AddRange(ordered);
-        return layout;
+        finally
+        {
+            _found.Clear();
+            _worlds.Clear();
+            _screens.Clear();
+        }
+    }
+
+    /// <summary>Drops every node (their objects are no longer referenced).</summary>
+    internal void Clear()
+    {
+        for (int i = 0; i < _nodesUsed; i++) _nodePool[i].Reset(null!, null!);
+        for (int i = 0; i < _canvasesUsed; i++) _canvasPool[i].Reset(null!);
+        _nodesUsed = _canvasesUsed = 0;
+        _canvases.Clear();
+        _byObject.Clear();
+    }
+
+    private CanvasLayout NewCanvas(Canvas canvas)
+    {
+        if (_canvasesUsed == _canvasPool.Count) _canvasPool.Add(new CanvasLayout(canvas));
+        var cl = _canvasPool[_canvasesUsed++];
+        cl.Reset(canvas);
+        return cl;
+    }
+
+    private UINode NewNode(GameObject go, CanvasLayout cl)
+    {
+        if (_nodesUsed == _nodePool.Count) _nodePool.Add(new UINode(go, cl));
+        var node = _nodePool[_nodesUsed++];
+        node.Reset(go, cl);
+        return node;
+    }
+
+    private static void StableSort(List<CanvasLayout> list, Comparison<CanvasLayout> compare)
+    {
+        // Insertion sort: stable, and a frame has a handful of canvases.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && compare(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
     }
 
     private static bool HasCanvasAbove(Canvas canvas)
@@ -183,17 +271,15 @@ public sealed class UILayout
             blocks &= group.BlocksRaycasts;
             interactable &= group.Interactable;
         }
-        var node = new UINode(go, cl)
-        {
-            Rect = ScreenRect.FromCorners(bottomLeft.X, bottomLeft.Y, bottomLeft.X + size.X * scale.X, bottomLeft.Y - size.Y * scale.Y),
-            Scale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
-            Clip = clip,
-            Alpha = alpha,
-            BlocksRaycasts = blocks,
-            Interactable = interactable,
-            Depth = depth,
-            IsRaycastTarget = WantsPointer(go),
-        };
+        var node = NewNode(go, cl);
+        node.Rect = ScreenRect.FromCorners(bottomLeft.X, bottomLeft.Y, bottomLeft.X + size.X * scale.X, bottomLeft.Y - size.Y * scale.Y);
+        node.Scale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        node.Clip = clip;
+        node.Alpha = alpha;
+        node.BlocksRaycasts = blocks;
+        node.Interactable = interactable;
+        node.Depth = depth;
+        node.IsRaycastTarget = WantsPointer(go);
         cl.Nodes.Add(node);
         _byObject[go] = node;
 
@@ -236,7 +322,10 @@ public sealed class UILayout
         return false;
     }
 
-    /// <summary>The top-most object that catches a pointer at this screen point (screen canvases only).</summary>
+    /// <summary>
+    /// The top-most object that catches a pointer at this screen point (screen canvases only). An object
+    /// destroyed or switched off since the layout was made is not there.
+    /// </summary>
     public UINode? Raycast(Vector2 point)
     {
         for (int ci = _canvases.Count - 1; ci >= 0; ci--)
@@ -245,7 +334,7 @@ public sealed class UILayout
             if (cl.IsWorld) continue;
             var nodes = cl.Nodes;
             for (int i = nodes.Count - 1; i >= 0; i--)
-                if (nodes[i].HitBy(point)) return nodes[i];
+                if (nodes[i].HitBy(point) && nodes[i].GameObject.ActiveInHierarchy) return nodes[i];
         }
         return null;
     }

@@ -66,7 +66,43 @@ public enum TextAlign { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCe
 /// </summary>
 public sealed class Label : Component, IRaycastTarget
 {
-    public string Text { get; set; } = "";
+    private string _text = "";
+    private object? _madeFrom;
+    private Delegate? _madeWith;
+
+    /// <summary>
+    /// The text shown. Setting the text already shown changes nothing (<see cref="TextVersion"/> stays),
+    /// so the drawing's line breaking is redone only when the words change.
+    /// </summary>
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            _madeFrom = null;
+            _madeWith = null;
+            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
+            TextVersion++;
+        }
+    }
+
+    /// <summary>Goes up each time the text really changes.</summary>
+    public int TextVersion { get; private set; }
+
+    /// <summary>
+    /// Shows <paramref name="format"/>(<paramref name="value"/>), calling it only when the value (or the
+    /// format) differs from what the text was last made from: a label set every frame from a static
+    /// lambda makes no garbage while its value stays the same.
+    /// </summary>
+    public void SetText<T>(T value, Func<T, string> format) where T : IEquatable<T>
+    {
+        if (_madeFrom is T last && last.Equals(value) && ReferenceEquals(_madeWith, format)) return;
+        Text = format(value);
+        _madeFrom = value;
+        _madeWith = format;
+    }
     public float FontSize { get; set; } = 24f;
     public Color Color { get; set; } = Color.White;
     public TextAlign Alignment { get; set; } = TextAlign.MiddleCenter;
