@@ -75,8 +75,6 @@ public sealed unsafe class UiRenderer : IDisposable
         _measure = _fonts.Measure;
     }
 
-    /// <summary>Texts whose broken lines are kept (for tests: a steady interface keeps the same ones).</summary>
-    internal int CachedTexts => _texts.Count;
 
     /// <summary>The layout of the last <see cref="Draw"/>.</summary>
     public UILayout? LastLayout { get; private set; }

@@ -140,4 +140,68 @@ public class UiRendererTests(UiWindow window)
         Assert.True(bottom.B > 180 && bottom.R < 80, $"the bottom of the lens is {bottom}");
         Assert.True(corner.R < 80 && corner.B < 80, $"the lens corner is {corner}");
     }
+    [Fact]
+    public void The_next_pointers_hit_the_layout_that_was_drawn()
+    {
+        var world = Showcase();
+        var play = world.Find("Canvas/Panel/Play")!;
+        using var ui = new UiRenderer(world.Log);
+        window.Frame(() => ui.Draw(world, UiWindow.Width, UiWindow.Height));
+        var events = world.GetSystem<UIEventSystem>();
+        Assert.Same(ui.LastLayout, events.LastLayout);
+
+        // Moved after the drawing: the player still sees it, and presses, where it was drawn.
+        play.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(-500, 300);
+        var mouse = new List<PointerInput> { new(UIEventSystem.MousePointerId, new Vector2(780, 510), Held: true, PressedThisFrame: true) };
+        events.ProcessPointers(mouse, UiWindow.Width, UiWindow.Height);
+        Assert.True(play.GetComponent<Button>()!.IsPressed);
+    }
+
+    [Fact]
+    public void A_label_is_drawn_with_its_new_words_and_broken_again_when_its_box_changes()
+    {
+        var world = new World();
+        var canvas = world.Create("Canvas");
+        canvas.AddComponent(new Canvas());
+        var box = Rect(world, "Box", canvas.Transform, new Vector2(0, 1), new Vector2(100, -100), new Vector2(900, 200));
+        var label = box.AddComponent(new Label { Text = "WWWW WWWW", FontSize = 80, Bold = true, Shadow = false, Alignment = TextAlign.UpperLeft });
+        var path = Path.Combine(Path.GetTempPath(), "sauria-ui-relabel.png");
+        using var ui = new UiRenderer(world.Log);
+        (float R, float G, float B) FirstLine() => PictureCheck.Region(path, 110f / 1280, 110f / 720, 330f / 1280, 180f / 720);
+        (float R, float G, float B) SecondLine() => PictureCheck.Region(path, 110f / 1280, 210f / 720, 330f / 1280, 280f / 720);
+        void Draw() => window.Frame(() => ui.Draw(world, UiWindow.Width, UiWindow.Height), path);
+
+        Draw();
+        Draw();
+        var written = FirstLine();
+        Assert.True(written.R > 120, $"first line {written}");
+        Assert.True(SecondLine().R < 80, $"second line {SecondLine()}");
+
+        box.GetComponent<UIRect>()!.SizeDelta = new Vector2(320, 200);   // the second word no longer fits beside the first
+        Draw();
+        Assert.True(FirstLine().R > 120 && SecondLine().R > 120, $"lines after the box narrowed {FirstLine()} {SecondLine()}");
+
+        label.Text = ".";
+        Draw();
+        Assert.True(FirstLine().R < 80 && SecondLine().R < 80, $"lines after the text changed {FirstLine()} {SecondLine()}");
+    }
+
+    [Fact]
+    public void A_steady_interface_is_drawn_without_garbage()
+    {
+        var world = Showcase();
+        world.Find("Canvas/Panel/Name")!.GetComponent<InputField>()!.EndEdit();
+        using var ui = new UiRenderer(world.Log);
+        long made = 0;
+        for (int i = 0; i < 25; i++)
+        {
+            window.Frame(() =>
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                ui.Draw(world, UiWindow.Width, UiWindow.Height);
+                if (i >= 5) made += GC.GetAllocatedBytesForCurrentThread() - before;
+            });
+        }
+        Assert.Equal(0, made);
+    }
 }
