@@ -11,20 +11,27 @@ namespace Sauria.Bench;
 /// <summary>
 /// Bytes allocated per frame on the main thread (GC.GetAllocatedBytesForCurrentThread), after a
 /// warm-up, for the test range, the gallery and each map from its stand:
-/// <code>dotnet run -c Release --project bench/Sauria.Bench -- alloc [frames] [scene…]</code>
+/// <code>dotnet run -c Release --project bench/Sauria.Bench -- alloc [frames] [--warm N] [scene…]</code>
 /// "step" is World.Step alone; "step+draw" adds the scene renderer and the interface (each also shown
 /// alone), and "input" is the
 /// host handing over a still mouse (the pointers' hit test), measured apart. Without a display only the
-/// step is measured. A steady frame should allocate nothing.
+/// step is measured. A steady frame should allocate nothing. The warm-up is 120 frames unless --warm
+/// says otherwise (the gallery binds each clip the first time it plays, which takes a few thousand).
 /// </summary>
 public static class AllocBench
 {
-    private const int WarmUpFrames = 120;
-
     public static int Run(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 600;
-        var named = args.Skip(args.Length > 0 && int.TryParse(args[0], out _) ? 1 : 0).ToArray();
+        var rest = args.ToList();
+        int warm = 120;
+        int w = rest.IndexOf("--warm");
+        if (w >= 0 && w + 1 < rest.Count)
+        {
+            warm = int.Parse(rest[w + 1]);
+            rest.RemoveRange(w, 2);
+        }
+        int frames = rest.Count > 0 && int.TryParse(rest[0], out var n) ? n : 600;
+        var named = rest.Skip(rest.Count > 0 && int.TryParse(rest[0], out _) ? 1 : 0).ToArray();
         Sauria.Game.Core.PrefsStore.Current = Sauria.Engine.Storage.KeyValueStore.InMemory();
         var scenes = named.Length > 0 ? named : DefaultScenes();
         bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -38,7 +45,7 @@ public static class AllocBench
         }
         try
         {
-            foreach (var scene in scenes) Measure(scene, frames, window);
+            foreach (var scene in scenes) Measure(scene, warm, frames, window);
         }
         finally
         {
@@ -74,7 +81,7 @@ public static class AllocBench
             => $"{(double)_total / Math.Max(1, _frames):F0} B/frame (max {_max}, {_allocating} of {_frames} frames allocate)";
     }
 
-    private static void Measure(string scene, int frames, bool window)
+    private static void Measure(string scene, int warmUp, int frames, bool window)
     {
         var world = new World(1);
         SceneCatalog.RegisterAll(world);
@@ -87,9 +94,9 @@ public static class AllocBench
         var still = new InputFrame { DeltaTime = 1f / 60f, MousePosition = new Vector2(640, 360) };
         Tally step = new(), stepDraw = new(), feed = new(), scenePart = new(), uiPart = new();
 
-        for (int f = 0; f < WarmUpFrames + frames; f++)
+        for (int f = 0; f < warmUp + frames; f++)
         {
-            bool record = f >= WarmUpFrames;
+            bool record = f >= warmUp;
             long t0 = GC.GetAllocatedBytesForCurrentThread();
             if (window) input.Submit(still);
             long t1 = GC.GetAllocatedBytesForCurrentThread();
