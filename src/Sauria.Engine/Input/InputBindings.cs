@@ -81,6 +81,9 @@ public sealed class InputBindings
     /// <summary>The left mouse button held on a free cursor also reports a touch (id <see cref="InputSystem.MouseTouchId"/>).</summary>
     public bool MouseSimulatesTouch { get; set; } = true;
 
+    /// <summary>Look units per mouse count of the default table.</summary>
+    public const float MouseLookFactor = 0.0317f;
+
     /// <summary>The controls this game ships with.</summary>
     public static InputBindings CreateDefault()
     {
@@ -102,30 +105,39 @@ public sealed class InputBindings
         Add("Crouch", "Key.C");
         Add("Crouch", "Pad.B");
         Add("ThrowGrenade", "Key.G");
-        Add("ThrowGrenade", "Pad.Y");
         Add("Melee", "Key.V");
         Add("Melee", "Pad.RightStick");
         Add("Pause", "Key.Escape");
+        Add("Pause", "Key.P");
         Add("Pause", "Pad.Start");
+        // Sniper mode: the scope comes up on the right button or the left trigger; + and - zoom, I is infrared.
+        Add("Scope", "Mouse.Right");
+        Add("Scope", "Pad.LeftTrigger");
+        Add("ZoomIn", "Key.Equals");
+        Add("ZoomIn", "Key.KeypadPlus");
+        Add("ZoomOut", "Key.Minus");
+        Add("ZoomOut", "Key.KeypadMinus");
+        Add("Infrared", "Key.I");
+        Add("Infrared", "Pad.Y");
         Add("Key.Escape", "Pad.Start");
-        // The rail slide reads the keys U and I; the pad's d-pad stands in for them.
-        Add("Key.U", "Pad.DPadLeft");
-        Add("Key.I", "Pad.DPadRight");
 
         Add("Horizontal", "Key.D");
         Add("Horizontal", "Key.A", -1f);
         Add("Horizontal", "Key.Right");
         Add("Horizontal", "Key.Left", -1f);
         Add("Horizontal", "Pad.LeftX");
+        Add("Horizontal", "Pad.DPadRight");
+        Add("Horizontal", "Pad.DPadLeft", -1f);
         Add("Vertical", "Key.W");
         Add("Vertical", "Key.S", -1f);
         Add("Vertical", "Key.Up");
         Add("Vertical", "Key.Down", -1f);
         Add("Vertical", "Pad.LeftY");
 
-        // Look: raw pixels times a factor, never times frame time; a stick is a rate and so is.
-        Add("Mouse X", "Mouse.X", 0.1f);
-        Add("Mouse Y", "Mouse.Y", 0.1f);
+        // Look: raw counts times a factor, never times frame time; a stick is a rate and so is. At the
+        // first-run sensitivity a half turn takes about 30 cm of an 800 dpi mouse, as in PC shooters.
+        Add("Mouse X", "Mouse.X", MouseLookFactor);
+        Add("Mouse Y", "Mouse.Y", MouseLookFactor);
         Add("Mouse X", "Pad.RightX", 100f, perSecond: true);
         Add("Mouse Y", "Pad.RightY", 100f, perSecond: true);
         Add("Mouse ScrollWheel", "Mouse.Wheel", 0.1f);

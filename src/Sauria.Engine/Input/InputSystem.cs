@@ -380,10 +380,10 @@ public sealed class InputSystem : WorldSystem
                 pressed = !ui && (_mousePressed & b) != 0;
                 break;
             case InputControl.Kinds.MouseX:
-                if (MouseLooks) value = _mouseDelta.X;
+                if (MouseLooks) value = _mouseDelta.X * MouseLookScale;
                 break;
             case InputControl.Kinds.MouseY:
-                if (MouseLooks) value = -_mouseDelta.Y;
+                if (MouseLooks) value = -_mouseDelta.Y * MouseLookScale;
                 break;
             case InputControl.Kinds.MouseWheel:
                 value = _mouseWheel;
@@ -425,11 +425,28 @@ public sealed class InputSystem : WorldSystem
     private ControlState? Named(string name)
     {
         EnsureCurrent();
+        if (_suppressed.Count > 0 && _suppressed.Contains(name)) return null;
         if (_named.TryGetValue(name, out var st)) return st;
-        if (!_knownNames.Contains(name))
-            World.Log.WarnOnce("input-name:" + name, $"input: nothing drives the control \"{name}\"");
+        // Once per name, and without building the warning's text again on every read.
+        if (!_knownNames.Contains(name) && _warnedNames.Add(name))
+            World.Log.Warn($"input: nothing drives the control \"{name}\"");
         return null;
     }
+
+    private readonly HashSet<string> _warnedNames = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _suppressed = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Factor on the mouse's look movement ("Mouse.X"/"Mouse.Y" bindings), for a scene that wants the
+    /// same hand movement to turn a magnified view less. Put back to 1 when a scene unloads.
+    /// </summary>
+    public float MouseLookScale { get; set; } = 1f;
+
+    /// <summary>
+    /// A named control the current scene does not use although a device drives it (the right mouse
+    /// button means "Scope" in one mode and "Aim" in another): it reads as idle until the scene unloads.
+    /// </summary>
+    public void Suppress(string name) => _suppressed.Add(name);
 
     // ---- named controls ------------------------------------------------------------------------
 
@@ -549,6 +566,8 @@ public sealed class InputSystem : WorldSystem
 
     public override void SceneUnloaded()
     {
+        _suppressed.Clear();
+        MouseLookScale = 1f;
         foreach (var set in _holds.Values) set.RemoveWhere(o => o is Component c && !c.Exists);
         foreach (var map in _heldAxes.Values)
             foreach (var owner in map.Keys.ToArray())

@@ -105,8 +105,8 @@ public class InputSystemTests
         var input = world.GetSystem<InputSystem>();
         var f = new InputFrame { DeltaTime = dt, CursorLocked = true, MouseDelta = new Vector2(12, -5) };
         input.Submit(f);
-        Assert.Equal(1.2f, input.GetAxis("Mouse X"), 4);
-        Assert.Equal(0.5f, input.GetAxis("Mouse Y"), 4);    // moving up looks up
+        Assert.Equal(12 * InputBindings.MouseLookFactor, input.GetAxis("Mouse X"), 4);
+        Assert.Equal(5 * InputBindings.MouseLookFactor, input.GetAxis("Mouse Y"), 4);    // moving up looks up
         Assert.Equal(input.GetAxis("Mouse X"), input.GetAxisRaw("Mouse X"));
         world.Step(dt);
         input.Submit(new InputFrame { DeltaTime = dt, CursorLocked = true });
@@ -114,6 +114,24 @@ public class InputSystemTests
 
         input.Submit(new InputFrame { DeltaTime = dt, CursorLocked = false, MouseDelta = new Vector2(12, -5) });
         Assert.Equal(0f, input.GetAxis("Mouse X"));         // a free cursor points, it does not look
+    }
+
+    [Fact]
+    public void A_scene_can_scale_mouse_look_and_silence_a_name_until_it_unloads()
+    {
+        var world = new World();
+        var input = world.GetSystem<InputSystem>();
+        input.MouseLookScale = 0.25f;
+        input.Suppress("Aim");
+        input.Submit(new InputFrame { DeltaTime = 0.02f, CursorLocked = true, MouseDelta = new Vector2(8, 0), MouseHeld = MouseButtons.Right, MousePressed = MouseButtons.Right });
+        Assert.Equal(8 * 0.25f * InputBindings.MouseLookFactor, input.GetAxis("Mouse X"), 5);
+        Assert.False(input.GetButton("Aim"));
+        Assert.True(input.GetButton("Scope"));              // the same button still means the scope
+
+        input.SceneUnloaded();
+        input.Submit(new InputFrame { DeltaTime = 0.02f, CursorLocked = true, MouseDelta = new Vector2(8, 0), MouseHeld = MouseButtons.Right });
+        Assert.Equal(8 * InputBindings.MouseLookFactor, input.GetAxis("Mouse X"), 5);
+        Assert.True(input.GetButton("Aim"));
     }
 
     [Fact]
@@ -203,7 +221,7 @@ public class InputSystemTests
         Assert.Equal(0.8f, input.GetAxis("Fire1"), 4);
         Assert.Equal((0.5f - 0.15f) / 0.85f * 100f * 0.02f, input.GetAxis("Mouse X"), 3);
         Assert.Equal(0f, input.GetAxisRaw("Vertical"));
-        Assert.True(input.GetKey(Key.U));
+        Assert.Equal(-1f, input.GetAxisRaw("Horizontal"));  // the d-pad slides the rail as the stick does
     }
 
     [Fact]

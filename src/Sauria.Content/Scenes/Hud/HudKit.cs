@@ -2,6 +2,7 @@ using System.Numerics;
 using Sauria.Content.Skin;
 using Sauria.Content.Ui;
 using Sauria.Engine.Core;
+using Sauria.Engine.Input;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.UI;
 
@@ -60,14 +61,15 @@ internal static class HudKit
         return button;
     }
 
-    /// <summary>A round button drawn as a disc (fire, reload, scope).</summary>
-    public static Button RoundButton(World w, string name, Transform parent, Vector2 anchor, Vector2 at, float diameter, string caption, Color color, float fontSize = 22f)
+    /// <summary>A round on-screen control drawn as a disc that holds a named button while pressed (fire, reload, scope).</summary>
+    public static TouchButton RoundControl(World w, string name, Transform parent, Vector2 anchor, Vector2 at, float diameter, string caption, Color color,
+        string buttonName, float fontSize = 22f)
     {
         var go = Rect(w, name, parent, anchor, at, new Vector2(diameter));
         go.AddComponent(new Image { Color = color, Shape = ImageShape.Ellipse });
-        var button = go.AddComponent<Button>();
+        var control = go.AddComponent(new TouchButton { ButtonName = buttonName });
         Text(w, "Caption", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter), caption, fontSize, Color.White, bold: true);
-        return button;
+        return control;
     }
 
     public static Image Icon(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, string picture)

@@ -59,12 +59,15 @@ public static class SniperHud
             .AddComponent(new Image { Color = new Color(0.45f, 0.75f, 1f), Fill = FillMethod.Horizontal, FillAmount = 1f, RaycastTarget = false });
 
         // Bottom right: fire with its shot counter, reload and scope beside it.
-        var fire = HudKit.RoundButton(w, "FireButton", m, new Vector2(1f, 0f), new Vector2(-110, 28), 136, "FIRE", new Color(0.78f, 0.2f, 0.14f, 0.85f), 26);
+        var fire = HudKit.RoundControl(w, "FireButton", m, new Vector2(1f, 0f), new Vector2(-110, 28), 136, "FIRE", new Color(0.78f, 0.2f, 0.14f, 0.85f), "Fire1", 26);
+        // The tutorial's mark on the fire button; it goes when the tutorial is done.
+        var fireHint = HudKit.Inactive(HudKit.Rect(w, "FireButtonClickCheck", fire.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(156, 156)));
+        fireHint.AddComponent(new Image { Color = new Color(1f, 0.85f, 0.3f, 0.35f), Shape = ImageShape.Ellipse, RaycastTarget = false });
         var fireCount = HudKit.Rect(w, "FireCount", m, new Vector2(1f, 0f), new Vector2(-14, 28), new Vector2(88, 44));
         fireCount.AddComponent(new Image { Sprite = SkinCatalog.Sprite(SkinCatalog.Panel), Color = HudKit.PanelTint with { A = 0.8f }, RaycastTarget = false });
         var ammo = HudKit.Text(w, "AmmoText", fireCount.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 40), "5", 26, Color.White, bold: true);
-        var reload = HudKit.RoundButton(w, "ReloadButton", m, new Vector2(1f, 0f), new Vector2(-262, 28), 84, "R", new Color(0.2f, 0.22f, 0.2f, 0.85f), 28);
-        var scope = HudKit.RoundButton(w, "ScopeButton", m, new Vector2(1f, 0f), new Vector2(-262, 124), 84, "+", new Color(0.2f, 0.22f, 0.2f, 0.85f), 34);
+        var reload = HudKit.RoundControl(w, "ReloadButton", m, new Vector2(1f, 0f), new Vector2(-262, 28), 84, "R", new Color(0.2f, 0.22f, 0.2f, 0.85f), "Reload", 28);
+        var scope = HudKit.RoundControl(w, "ScopeButton", m, new Vector2(1f, 0f), new Vector2(-262, 124), 84, "+", new Color(0.2f, 0.22f, 0.2f, 0.85f), "Scope", 34);
 
         // The crosshair of the unscoped view.
         HudKit.Icon(w, "Crosshair", m, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40), SkinCatalog.Crosshair);
@@ -98,11 +101,12 @@ public static class SniperHud
             InfraredMeter = meter,
             InfraredHint = hint,
             SliderHand = hand,
-            FireButton = fire,
+            FireButton = fire.GameObject,
+            FireButtonClickCheck = fireHint,
             FireCount = fireCount,
             AmmoText = ammo,
-            ReloadButton = reload,
-            ScopeButton = scope,
+            ReloadButton = reload.GameObject,
+            ScopeButton = scope.GameObject,
             PauseButton = pause,
             TrackPad = trackPad,
             ShotTextPanel = shotTextPanel,
@@ -131,11 +135,12 @@ public sealed class SniperHudParts
     public required Image InfraredMeter { get; init; }
     public required GameObject InfraredHint { get; init; }
     public required GameObject SliderHand { get; init; }
-    public required Button FireButton { get; init; }
+    public required GameObject FireButton { get; init; }
+    public required GameObject FireButtonClickCheck { get; init; }
     public required GameObject FireCount { get; init; }
     public required Label AmmoText { get; init; }
-    public required Button ReloadButton { get; init; }
-    public required Button ScopeButton { get; init; }
+    public required GameObject ReloadButton { get; init; }
+    public required GameObject ScopeButton { get; init; }
     public required Button PauseButton { get; init; }
     public required GameObject TrackPad { get; init; }
     public required GameObject ShotTextPanel { get; init; }
@@ -160,7 +165,7 @@ public sealed class SniperHudParts
         gm.InfraredTaturialBlackImage = InfraredHint;
         gm.SliderHand = SliderHand;
         gm.ZoomSlider = ZoomSliderObject;
-        gm.FireButton = FireButton.GameObject;
+        gm.FireButton = FireButton;
         gm.FireCount = FireCount;
         gm.TrackPad = TrackPad;
         gm.zoomslider = ZoomSlider;
@@ -181,8 +186,8 @@ public sealed class SniperHudParts
 
         ZoomSlider.ValueChanged += _ => gm.ZoomSliderFnc();
         InfraredButton.Clicked += gm.InfardButtonFnc;
-        PauseButton.Clicked += () => { gm.ButtonclickSound(); Pause.Root.SetActive(true); gm.PauseBtnFnc(); };
-        Pause.Resume.Clicked += () => { gm.ButtonclickSound(); Pause.Root.SetActive(false); gm.ResumeFnc(); };
+        PauseButton.Clicked += gm.ButtonclickSound;
+        Pause.Resume.Clicked += gm.ButtonclickSound;
         Pause.Restart.Clicked += () => { gm.ButtonclickSound(); gm.RestartButtonFnc(); };
         Pause.MainMenu.Clicked += () => { gm.ButtonclickSound(); gm.MainMenuButton(); };
         Results.Bind(gm);

@@ -1,7 +1,7 @@
-using System.Numerics;
 using Sauria.Content.Effects;
 using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Hud;
+using Sauria.Content.Scenes.Player;
 using Sauria.Content.Sound;
 using Sauria.Content.Weapons;
 using Sauria.Engine.Audio;
@@ -16,8 +16,9 @@ namespace Sauria.Content.Scenes.Levels;
 /// <summary>
 /// The two Sniper scenes, "Jungle" (2) and "Desert" (3): the map with the player on its stand, the
 /// "Manager" object with the level components, the dinosaur templates, the twelve areas with
-/// their named points, the spawn points, the off-screen indicators and the play interface. The
-/// level played is the stored "Level"; the components build the run from it when they start.
+/// their named points, the spawn points, the off-screen indicators, the level intro and the play
+/// interface. The level played is the stored "Level"; the components build the run from it when
+/// they start.
 /// </summary>
 public static class SniperLevelScene
 {
@@ -30,13 +31,13 @@ public static class SniperLevelScene
     public static SniperLevelParts Build(World w, GameMap map)
     {
         var built = map.Build(w);
-        var look = w.GetSystem<RenderSettings>();
+        var look = built.Look;
         var sun = w.Create("Sun");
         sun.Transform.Forward = look.SunDirection;
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
 
-        var player = StandIn.Player(w, built);
         var hud = SniperHud.Build(w, new Sprite("scope", ScopePictures.For(ReticleStyle.Duplex)));
+        var rig = SniperPlayer.Place(w, built, hud);
         var indicators = w.Create("IndicatorCanvas").AddComponent<OffscreenIndicators>();
         var areas = SniperAreas.Build(w, built);
         var money = DropItems.Cash(w);
@@ -52,7 +53,7 @@ public static class SniperLevelScene
 
         var gm = new GameManager
         {
-            ScopeCamera = player.ScopeCamera,
+            ScopeCamera = rig.ScopeCamera.GameObject,
             HeadShotReward = 10,
             DropItemReward = 5,
             SoundSource = click,
@@ -67,22 +68,59 @@ public static class SniperLevelScene
             Prey = templates.Prey,
             Predator = templates.Predator,
             Levels = areas,
-            Player = player.Root,
-            PreyDinoSpawnPoint = SpawnPoint(w, nameof(DinoSpawnManager.PreyDinoSpawnPoint)),
-            ParasauroSpawnPoint = SpawnPoint(w, nameof(DinoSpawnManager.ParasauroSpawnPoint)),
-            PredatorSpawnPoint = SpawnPoint(w, nameof(DinoSpawnManager.PredatorSpawnPoint)),
-            FlyDinoSpawnPoint = SpawnPoint(w, nameof(DinoSpawnManager.FlyDinoSpawnPoint)),
+            Player = rig.Body,
+            PreyDinoSpawnPoint = w.Create(nameof(DinoSpawnManager.PreyDinoSpawnPoint)),
+            ParasauroSpawnPoint = w.Create(nameof(DinoSpawnManager.ParasauroSpawnPoint)),
+            PredatorSpawnPoint = w.Create(nameof(DinoSpawnManager.PredatorSpawnPoint)),
+            FlyDinoSpawnPoint = w.Create(nameof(DinoSpawnManager.FlyDinoSpawnPoint)),
             TargetIndicator = indicators,
         };
         hud.Objectives.WireTo(spawner);
         manager.AddComponent(spawner);
         manager.AddComponent(new SpawnPointsFollowArea { Spawner = spawner });
+        // Off until a bullet-camera shot turns it on: while on it would undo a pause.
+        manager.AddComponent(new TimeManagerGame { Enabled = false });
 
-        return new SniperLevelParts(built, manager, gm, spawner, hud, player);
+        var tutorial = Tutorial(w, hud, rig);
+        var intro = LevelIntro.Build(w, hud, rig);
+        manager.AddComponent(new LevelPauseControl
+        {
+            Manager = gm,
+            PausePanel = hud.Pause.Root,
+            Pitch = rig.Pitch,
+            Yaw = rig.Yaw,
+            PointerPanels = [intro.Card, hud.Results.RateUs],
+        });
+        BindPause(hud, manager.GetComponent<LevelPauseControl>()!);
+        manager.AddComponent(new SniperDesktopControls { Manager = gm, MainFieldOfView = rig.MainCamera.FieldOfView });
+        _ = tutorial;
+
+        return new SniperLevelParts(built, manager, gm, spawner, hud, rig);
     }
 
-    private static GameObject SpawnPoint(World w, string name) => w.Create(name);
+    private static GameControlsTutorial Tutorial(World w, SniperHudParts hud, PlayerRig rig)
+    {
+        var panels = TutorialPanels.Build(w, hud.MainPanel.Transform);
+        var tutorial = w.Create("ControlsTutorial").AddComponent(new GameControlsTutorial
+        {
+            lookAroundTutorialPanel = panels.LookAround,
+            scopeZoomInTutorialPanel = panels.ZoomIn,
+            fireTutorialPanel = panels.Fire,
+            fireButtonClickCheck = hud.FireButtonClickCheck,
+        });
+        hud.ZoomSlider.ValueChanged += _ => tutorial.ZoomInHelpComplete();
+        // The name plate shows when the aim holds a target: the fire step's moment.
+        rig.Hud.NameImage.AddComponent<TargetLockedCheckScript>();
+        return tutorial;
+    }
+
+    /// <summary>The pause panel's buttons go through the pause control, so the look and the pointer follow.</summary>
+    private static void BindPause(SniperHudParts hud, LevelPauseControl pause)
+    {
+        hud.PauseButton.Clicked += pause.Pause;
+        hud.Pause.Resume.Clicked += pause.Resume;
+    }
 }
 
 /// <summary>What a Sniper scene build made, for the checks that look at it.</summary>
-public sealed record SniperLevelParts(MapBuild Map, GameObject Manager, GameManager GameManager, DinoSpawnManager Spawner, SniperHudParts Hud, PlayerParts Player);
+public sealed record SniperLevelParts(MapBuild Map, GameObject Manager, GameManager GameManager, DinoSpawnManager Spawner, SniperHudParts Hud, PlayerRig Player);

@@ -1,0 +1,48 @@
+using Sauria.Content.Scenes.Hud;
+using Sauria.Content.Scenes.Player;
+using Sauria.Content.Sound;
+using Sauria.Engine.Audio;
+using Sauria.Engine.Core;
+using Sauria.Engine.Rendering;
+using Sauria.Game.Sniper;
+
+namespace Sauria.Content.Scenes.Levels;
+
+/// <summary>The level intro: its camera under the player's view camera, with the species card it shows.</summary>
+public static class LevelIntro
+{
+    /// <summary>Real seconds of the flight out to the dinosaur (back takes half).</summary>
+    public const float FlightSeconds = 1.6f;
+
+    /// <summary>Slow motion while the camera flies.</summary>
+    public const float FlightTimeScale = 0.3f;
+
+    public static IntroCard.Parts Build(World w, SniperHudParts hud, PlayerRig rig)
+    {
+        var card = IntroCard.Build(w, hud.Canvas.Transform);
+        var go = w.Create("IntroCamera", rig.MainCamera.Transform);
+        go.AddComponent(new Camera { FieldOfView = 55f, FarClip = rig.MainCamera.FarClip, Depth = rig.MainCamera.Depth + 5, Enabled = false });
+        go.AddComponent<SoundPlayer>();
+        var sounds = SoundBank.Shared;
+        var focus = go.AddComponent(new FocusCameraScript
+        {
+            dinoInfoPanel = card.Card,
+            controls = hud.MainPanel,
+            mainCamera = rig.MainCamera.GameObject,
+            amoButton = hud.ReloadButton,
+            fireButton = hud.FireButton,
+            zoomButton = hud.ScopeButton,
+            weaponCamera = rig.WeaponCamera,
+            timeToCompleteAction = FlightSeconds,
+            timeScaleSpeed = FlightTimeScale,
+            zoomIn = sounds.Get(SoundNames.ZoomIn),
+            zoomOut = sounds.Get(SoundNames.ZoomOut),
+            polygon = sounds.Get(SoundNames.CardArrive),
+            title = sounds.Get(SoundNames.CardTitle),
+            tapToContinue = sounds.Get(SoundNames.Tap),
+        });
+        card.Title.focusCameraScript = focus;
+        card.Continue.Clicked += focus.GoBackToPlayer;
+        return card;
+    }
+}
