@@ -6,11 +6,14 @@ namespace Sauria.Game.MG;
 /// <summary>
 /// Keeps living walkers from walking through one another. The agents move in straight lines, so
 /// after they have stepped each frame two walkers that overlap on the ground are pushed apart along
-/// the line between them: a walker that stands (stopped to bite or hurt) holds its place and the
-/// other gives way; two that move share the push.
+/// the line between them. A walker that stands (stopped to bite or hurt, or arrived) holds its place
+/// and the other gives way; of two on their way, the one nearer its goal keeps going. So a walker on
+/// its way point keeps it, and those behind wait beside it until it moves on.
 /// </summary>
 public sealed class MGWalkerCrowd : WorldSystem
 {
+    private const int Passes = 4;
+
     private readonly List<MGWalikingDinoAI> _walkers = new();
 
     public MGWalkerCrowd(World world) : base(world) { }
@@ -26,6 +29,12 @@ public sealed class MGWalkerCrowd : WorldSystem
     internal void Remove(MGWalikingDinoAI walker) => _walkers.Remove(walker);
 
     public override void AfterUpdate()
+    {
+        // A push out of one walker can push into another: a few passes settle a small crowd.
+        for (int pass = 0; pass < Passes; pass++) Relax();
+    }
+
+    private void Relax()
     {
         int n = _walkers.Count;
         for (int i = 0; i < n; i++)
@@ -51,6 +60,14 @@ public sealed class MGWalkerCrowd : WorldSystem
 
         float wa = Gives(a), wb = Gives(b);
         if (wa + wb <= 0f) return;
+        if (wa > 0f && wb > 0f)
+        {
+            // Both on their way: the one nearer its goal keeps going, so a crowd round one point
+            // lets the walkers through one at a time instead of jamming.
+            float ra = a.MyAgent!.RemainingDistance, rb = b.MyAgent!.RemainingDistance;
+            if (ra < rb) wa = 0f;
+            else if (rb < ra) wb = 0f;
+        }
 
         // Two walkers made on the same spot have no line between them: part them along a fixed one.
         var dir = dist > 1e-4f ? d / dist : new Vector2(MathF.Cos(i * 2.4f + j), MathF.Sin(i * 2.4f + j));
@@ -60,7 +77,9 @@ public sealed class MGWalkerCrowd : WorldSystem
         b.Transform.Position = pb + new Vector3(dir.X, 0f, dir.Y) * push * (1f - share);
     }
 
-    private static float Gives(MGWalikingDinoAI walker) => walker.MyAgent is { IsStopped: true } ? 0f : 1f;
+    // One that stands (stopped, or arrived where it was going) holds its place; one on its way gives way.
+    private static float Gives(MGWalikingDinoAI walker) =>
+        walker.MyAgent is { } agent && !agent.IsStopped && agent.Velocity.LengthSquared() > 1e-6f ? 1f : 0f;
 
     public override void SceneUnloaded() => _walkers.RemoveAll(w => !w.Exists);
 }
