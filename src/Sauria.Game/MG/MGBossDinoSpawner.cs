@@ -267,10 +267,14 @@ public sealed class MGBossDinoSpawner : Component, IResultTally, IDropItemCollec
     /// <summary>Bound to the front bar's value change: the back bar follows half a second later.</summary>
     public void Changehealthslidervalue() => StartCoroutine(ChangeSliderValue());
 
+    // Each change is followed with the value it reached, so after a burst the back bar steps down
+    // through every value half a second behind the front one and ends on the last.
     private IEnumerator ChangeSliderValue()
     {
+        if (PlayerHealthSlider == null) yield break;
+        float reached = PlayerHealthSlider.Value;
         yield return Wait.Seconds(HealthFollowDelay);
-        if (PlayerHealth2ndSlider != null && PlayerHealthSlider != null) PlayerHealth2ndSlider.Value = PlayerHealthSlider.Value;
+        if (PlayerHealth2ndSlider != null) PlayerHealth2ndSlider.Value = reached;
     }
 
     /// <summary>A "+ 1" to "+ 3" pop-up for a hit on the boss; it pays nothing.</summary>

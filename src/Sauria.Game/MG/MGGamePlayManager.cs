@@ -48,10 +48,14 @@ public sealed class MGGamePlayManager : Component, IDropItemCollector
     /// <summary>Bound to the front bar's value change: the back bar follows half a second later.</summary>
     public void HealthSliderValueChangeFnc() => StartCoroutine(ChangeSliderValue());
 
+    // Each change is followed with the value it reached, so after a burst the back bar steps down
+    // through every value half a second behind the front one and ends on the last.
     private IEnumerator ChangeSliderValue()
     {
+        if (PlayerHealthSlider == null) yield break;
+        float reached = PlayerHealthSlider.Value;
         yield return Wait.Seconds(HealthFollowDelay);
-        if (PlayerHealthSlider2 != null && PlayerHealthSlider != null) PlayerHealthSlider2.Value = PlayerHealthSlider.Value;
+        if (PlayerHealthSlider2 != null) PlayerHealthSlider2.Value = reached;
     }
 
     public void ButtonclickSound()
