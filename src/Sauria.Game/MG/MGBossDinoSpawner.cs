@@ -86,7 +86,7 @@ public sealed class MGBossDinoSpawner : Component, IResultTally, IDropItemCollec
 
     private GameObject? TempBoss;
     private MGBossScript? mGBossScript;
-    private IPlayerBody? Playercontroller;
+    private playercontroller? Playercontroller;
     public List<GameObject> FlyDinoList = new();
     private float timer = FirstFlyerOrder;
     private float flytimer;
@@ -127,7 +127,7 @@ public sealed class MGBossDinoSpawner : Component, IResultTally, IDropItemCollec
             MusicPlayer.IgnoreMasterVolume = true;
             MusicPlayer.Volume = PrefsStore.ReadFloat(PrefKeys.Music);
         }
-        Playercontroller = World.FindObjectOfType<IPlayerBody>();
+        Playercontroller = World.FindObjectOfType<playercontroller>();
 
         if (MGLevelTable.BossLevel(Level) is { } row && row.Boss < BossDino.Count)
         {

@@ -44,7 +44,7 @@ public sealed class MGBossScript : Component
 
     public GameObject? DestinationPoint;
     public GameObject? Player;
-    private IPlayerBody? Playercontroller;
+    private playercontroller? Playercontroller;
     private MGBossDinoSpawner? mGBossDinoSpawner;
     public Slider? HealthSlider;
 
@@ -58,7 +58,7 @@ public sealed class MGBossScript : Component
     public SoundClip? DeathClip;
     public SoundPlayer? mySoundPlayer;
 
-    internal IPlayerBody? PlayerBody => Playercontroller;
+    internal playercontroller? PlayerBody => Playercontroller;
 
     private float Distance => Player == null ? float.PositiveInfinity : Vector3.Distance(Transform.Position, Player.Transform.Position);
 
@@ -71,7 +71,7 @@ public sealed class MGBossScript : Component
             HealthSlider.Value = Health;
         }
         Player = World.FindWithTag("PlayerCube");
-        Playercontroller = World.FindWithTag("Player")?.GetComponent<IPlayerBody>();
+        Playercontroller = World.FindWithTag("Player")?.GetComponent<playercontroller>();
         mGBossDinoSpawner = World.FindObjectOfType<MGBossDinoSpawner>();
         for (int k = 0; k < MovingPoints.Length; k++)
         {

@@ -86,7 +86,7 @@ public sealed class MGDinoSpawnManager : Component, IResultTally
     private int CurrentLevel;
     private int TotalWaves;
     private float Health = 1000f;
-    private IPlayerBody? Playercontroller;
+    private playercontroller? Playercontroller;
 
     public int WaveCount;
     public float timer = WaveGap;
@@ -103,7 +103,7 @@ public sealed class MGDinoSpawnManager : Component, IResultTally
     internal int WaveSetInUse => CurrentLevel;
     internal int WavesInSet => TotalWaves;
     internal float EnemyHealth => Health;
-    internal IPlayerBody? Player => Playercontroller;
+    internal playercontroller? Player => Playercontroller;
 
     private static int Level => PrefsStore.ReadInt(PrefKeys.MGLevel);
 
@@ -123,7 +123,7 @@ public sealed class MGDinoSpawnManager : Component, IResultTally
         UpdatedValue = 0;
         CurrentValue = 0;
 
-        Playercontroller = World.FindObjectOfType<IPlayerBody>();
+        Playercontroller = World.FindObjectOfType<playercontroller>();
 
         if (MGLevelTable.WaveLevel(Level) is { } row)
         {

@@ -34,7 +34,7 @@ public sealed class MGFlyBossLevel : Component
     public GameObject?[] MovingPoints = [];
 
     public GameObject? Player;
-    public IPlayerBody? Playercontroller;
+    public playercontroller? Playercontroller;
     public GameObject? Canvas;
     public AnimationClip? AttackAnimClip;
     public ClipPlayer? MyAnimation;
@@ -54,7 +54,7 @@ public sealed class MGFlyBossLevel : Component
     {
         StartHealth = Health;
         Player = World.FindWithTag("Player");
-        Playercontroller = Player?.GetComponent<IPlayerBody>();
+        Playercontroller = Player?.GetComponent<playercontroller>();
         mGBossDinoSpawner = World.FindObjectOfType<MGBossDinoSpawner>();
         Money = mGBossDinoSpawner?.Money;
         mGBossScript = World.FindObjectOfType<MGBossScript>();

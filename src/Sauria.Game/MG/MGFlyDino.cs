@@ -38,7 +38,7 @@ public sealed class MGFlyDino : Component
     public GameObject?[] AttackPoints = [];
 
     public GameObject? Player;
-    public IPlayerBody? Playercontroller;
+    public playercontroller? Playercontroller;
     public GameObject? Canvas;
     public AnimationClip? AttackAnimClip;
     public ClipPlayer? MyAnimation;
@@ -59,7 +59,7 @@ public sealed class MGFlyDino : Component
         StartHealth = Health;
         Attacktimer = Random.Range(30, 41);
         Player = World.FindWithTag("Player");
-        Playercontroller = Player?.GetComponent<IPlayerBody>();
+        Playercontroller = Player?.GetComponent<playercontroller>();
         mGGamePlayManager = World.FindObjectOfType<MGGamePlayManager>();
         MGFlight.Fill(World, MovingPoints, "Fly");
         MGFlight.Fill(World, AttackPoints, "FA");

@@ -8,6 +8,7 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.Scheduling;
+using Sauria.Game.Combat;
 using Sauria.Game.Core;
 
 namespace Sauria.Game.MG;
@@ -52,10 +53,10 @@ public abstract class MGGun : Component
     [SetInScene] public GameObject? player;
     public GameObject? grenadethrower, meleeweapon;
 
-    protected IShotFirer? weaponfirer;
-    protected IPlayerBody? playercontrol;
-    protected IWeaponInventory? inventory;
-    protected ICameraRecoil? cameracontroller;
+    protected raycastfire? weaponfirer;
+    protected playercontroller? playercontrol;
+    protected weaponselector? inventory;
+    protected camerarotate? cameracontroller;
     protected ClipPlayer? myanimation;
     protected Camera? mainCamera;
 
@@ -143,10 +144,10 @@ public abstract class MGGun : Component
 
     protected override void Awake()
     {
-        weaponfirer = rayfirer?.GetComponent<IShotFirer>();
-        playercontrol = player?.GetComponent<IPlayerBody>();
+        weaponfirer = rayfirer?.GetComponent<raycastfire>();
+        playercontrol = player?.GetComponent<playercontroller>();
         myanimation = GetComponent<ClipPlayer>();
-        cameracontroller = recoilCamera?.GetComponent<ICameraRecoil>();
+        cameracontroller = recoilCamera?.GetComponent<camerarotate>();
         if (recoilCamera != null) OriginolPos = recoilCamera.Transform.LocalPosition;
     }
 
@@ -177,7 +178,7 @@ public abstract class MGGun : Component
         }
         if (inventory == null)
         {
-            inventory = player?.GetComponent<IWeaponInventory>();
+            inventory = player?.GetComponent<weaponselector>();
             inventory?.InitCurrentWeaponAmmo(ammo);
         }
         OnReadying();

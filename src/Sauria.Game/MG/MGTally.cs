@@ -1,6 +1,7 @@
 using System.Globalization;
 using Sauria.Engine.Core;
 using Sauria.Engine.UI;
+using Sauria.Game.Combat;
 using Sauria.Game.Core;
 
 namespace Sauria.Game.MG;
@@ -19,7 +20,7 @@ internal static class MGTally
     }
 
     /// <summary>A tenth of the health left, whole cash only, never below 0.</summary>
-    public static int HealthLine(IPlayerBody? player)
+    public static int HealthLine(playercontroller? player)
     {
         float hitpoints = player?.hitpoints ?? 0f;
         int amount = (int)(hitpoints / 1000f * 100f);

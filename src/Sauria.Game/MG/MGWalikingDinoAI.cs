@@ -77,7 +77,7 @@ public sealed class MGWalikingDinoAI : Component
     public SoundPlayer? mySoundPlayer;
 
     public GameObject? Player;
-    public IPlayerBody? Playercontroller;
+    public playercontroller? Playercontroller;
     public MGGamePlayManager? mGGamePlayManager;
     public GameObject? Money;
 
@@ -98,7 +98,7 @@ public sealed class MGWalikingDinoAI : Component
         MyAttackNum = Random.Range(1, 4);
 
         Player = World.FindWithTag("Player");
-        Playercontroller = Player?.GetComponent<IPlayerBody>();
+        Playercontroller = Player?.GetComponent<playercontroller>();
         mGGamePlayManager = World.FindObjectOfType<MGGamePlayManager>();
         Money = mGGamePlayManager?.Money;
         mySoundPlayer = GetComponent<SoundPlayer>();

@@ -26,8 +26,8 @@ public class BossFlyerTests
         s.Frames(1);
         Assert.False(f.IAmAttack);
         Assert.True(f.Diving);
-        for (int i = 0; i < 1000 && s.Body.Hits.Count == 0; i++) s.Frames(1);
-        Assert.Equal([50f], s.Body.Hits);
+        for (int i = 0; i < 1000 && s.Hits.Count == 0; i++) s.Frames(1);
+        Assert.Equal([50f], s.Hits);
         s.Run(1.05f);
         Assert.False(f.Diving);
         Assert.Contains(f.DestinationPoint, f.MovingPoints);

@@ -8,6 +8,7 @@ using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.Storage;
 using Sauria.Engine.UI;
+using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.MG;
 using Sauria.Game.Services;
@@ -33,7 +34,12 @@ internal sealed class BossStage
 
     public World World { get; }
     public MGBossDinoSpawner Spawner { get; private set; } = null!;
-    public FakeBody Body { get; private set; } = null!;
+    public playercontroller Body { get; private set; } = null!;
+
+    /// <summary>Every hit the player's body took, in order.</summary>
+    public List<float> Hits => _hits.Hits;
+
+    private HitLog _hits = null!;
     public GameObject[] SpawnPoints { get; private set; } = [];
     public EventRecorder Events { get; } = new();
 
@@ -88,7 +94,9 @@ internal sealed class BossStage
     {
         var player = w.Create("Player");
         player.Tag = "Player";
-        Body = player.AddComponent<FakeBody>();
+        var look = w.Create("Look", player.Transform);
+        _hits = look.AddComponent<HitLog>();
+        Body = player.AddComponent(new playercontroller { Mode = "MGMode", recoilCamera = look });
         w.Create("PlayerCube", player.Transform).Tag = "PlayerCube";
 
         var ground = w.Create("Ground");

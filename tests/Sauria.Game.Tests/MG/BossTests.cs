@@ -49,8 +49,8 @@ public class BossTests
         Assert.False(s.Boss.Roar);
         Assert.False(s.Boss.MyAgent.IsStopped);
         Assert.Contains(s.Boss.DestinationPoint, s.Boss.MovingPoints);
-        Assert.NotEmpty(s.Body.Hits);
-        Assert.All(s.Body.Hits, h => Assert.Equal(150f, h));
+        Assert.NotEmpty(s.Hits);
+        Assert.All(s.Hits, h => Assert.Equal(150f, h));
     }
 
     [Fact]
@@ -114,13 +114,13 @@ public class BossTests
         Assert.False(s.Boss.Attack);
         Assert.False(States(s).GetBool("Attack"));
         Assert.False(s.Boss.MyAgent!.IsStopped);
-        int bites = s.Body.Hits.Count;
+        int bites = s.Hits.Count;
         for (int i = 0; i < 3000; i++)
         {
             s.Frames(1);
             Assert.False(s.Boss.Attack);
         }
-        Assert.Equal(bites, s.Body.Hits.Count);
+        Assert.Equal(bites, s.Hits.Count);
     }
 
     [Fact]

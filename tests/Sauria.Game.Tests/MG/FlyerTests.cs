@@ -29,7 +29,7 @@ public class FlyerTests
         Assert.Contains(f.DestinationPoint, f.MovingPoints);
         s.Run(5f);
         Assert.False(f.Diving);
-        Assert.Empty(s.Body.Hits);
+        Assert.Empty(s.Hits);
     }
 
     [Fact]
@@ -43,14 +43,14 @@ public class FlyerTests
         Assert.Equal(1, playercontroller.FlyAttackCount);
         var approach = f.FlyAttackPoint!;
         bool passedApproach = false;
-        for (int i = 0; i < 1000 && s.Body.Hits.Count == 0; i++)
+        for (int i = 0; i < 1000 && s.Hits.Count == 0; i++)
         {
             s.Frames(1);
             passedApproach |= Vector3.Distance(f.Transform.Position, approach.Transform.Position) <= 1f;
         }
         Assert.True(passedApproach);
         Assert.True(f.NearPlayer);
-        Assert.Equal([100f], s.Body.Hits);
+        Assert.Equal([100f], s.Hits);
         Assert.True(Vector3.Distance(f.Transform.Position, Vector3.Zero) <= f.DistanceToPlayer + 0.01f);
 
         s.Run(2f * WaveStage.FlyStrikeLength);
@@ -103,7 +103,7 @@ public class FlyerTests
         s.Frames(1);
         Assert.False(f.Diving);
         s.Run(10f);
-        Assert.Empty(s.Body.Hits);
+        Assert.Empty(s.Hits);
         f.Attacktimer = 0f;
         s.Frames(2);
         Assert.False(f.Diving); // no new dive on a dead player

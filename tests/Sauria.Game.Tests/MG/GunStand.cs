@@ -8,6 +8,7 @@ using Sauria.Engine.Scenes;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.MG;
+using Sauria.Engine.Physics;
 
 namespace Sauria.Game.Tests.MG;
 
@@ -29,10 +30,18 @@ internal sealed class GunStand
 
     public World World { get; }
     public MGGun Gun { get; private set; } = null!;
-    public FakeBody Body { get; private set; } = null!;
-    public FakeInventory Inventory { get; private set; } = null!;
-    public FakeShot Shot { get; private set; } = null!;
-    public FakeRecoil Recoil { get; private set; } = null!;
+    public playercontroller Body { get; private set; } = null!;
+    public weaponselector Inventory { get; private set; } = null!;
+    public raycastfire Shot { get; private set; } = null!;
+    public camerarotate Look { get; private set; } = null!;
+    public GameObject CrossHair { get; private set; } = null!;
+    public ParticleEmitter Smoke { get; private set; } = null!;
+
+    /// <summary>Shots fired: each puffs one particle of muzzle smoke.</summary>
+    public int Shots => (int)Smoke.EmittedTotal;
+
+    /// <summary>The reserve entry of the weapon in use.</summary>
+    public int InventoryReserve => Inventory.ammo[Inventory.currentweapon];
     public GameObject CameraHolder { get; private set; } = null!;
     public ClipPlayer Clips { get; private set; } = null!;
     public SoundPlayer General { get; private set; } = null!;
@@ -87,13 +96,15 @@ internal sealed class GunStand
     {
         var player = w.Create("Player");
         player.Tag = "Player";
-        Body = player.AddComponent<FakeBody>();
-        Inventory = player.AddComponent<FakeInventory>();
-        var rayfirer = w.Create("RayFirer", player.Transform);
-        Shot = rayfirer.AddComponent<FakeShot>();
         CameraHolder = w.Create("CameraHolder", player.Transform);
         CameraHolder.Transform.LocalPosition = CameraRest;
-        Recoil = CameraHolder.AddComponent<FakeRecoil>();
+        Look = CameraHolder.AddComponent<camerarotate>();
+        CrossHair = w.Create("CrossHair", player.Transform);
+        CrossHair.SetActive(false);
+        Inventory = player.AddComponent(new weaponselector { AIM = CrossHair });
+        Body = player.AddComponent(new playercontroller { Mode = "MGMode", recoilCamera = CameraHolder });
+        var rayfirer = w.Create("RayFirer", CameraHolder.Transform);
+        Shot = rayfirer.AddComponent<raycastfire>();
         var main = w.Create("MainCamera", CameraHolder.Transform);
         main.Tag = "MainCamera";
         main.AddComponent(new Camera { FieldOfView = 65f });
@@ -114,7 +125,7 @@ internal sealed class GunStand
         var muzzle = w.Create("Muzzle", gun.Transform);
         muzzle.SetActive(false);
         var smoke = w.Create("Smoke", gun.Transform);
-        smoke.AddComponent(new ParticleEmitter { PlayOnAwake = false });
+        Smoke = smoke.AddComponent(new ParticleEmitter { PlayOnAwake = false });
         Belt = Enumerable.Range(1, 8).Select(i => w.Create("bullet" + i, gun.Transform)).ToArray();
         Barrels = w.Create("Barrels", gun.Transform);
         var shell = w.CreateTemplate("Shell");

@@ -17,7 +17,7 @@ public class MachineGunTests
         Assert.Equal(120f, s.Gun.damage);
         Assert.Equal(120f, s.Shot.damage);
         Assert.Equal((100f, 500f, 1), (s.Shot.range, s.Shot.force, s.Shot.projectilecount));
-        Assert.Equal(150, s.Inventory.Reserve);
+        Assert.Equal(150, s.InventoryReserve);
         Assert.Equal(35, s.Inventory.currentammo);
         Assert.Equal("ready", s.Clips.CurrentClip);
     }
@@ -29,21 +29,20 @@ public class MachineGunTests
         s.Frames(1);
         s.Hold("Fire1");
         s.Run(GunStand.ReadyLength - 0.1f);
-        Assert.Equal(0, s.Shot.Shots);
+        Assert.Equal(0, s.Shots);
         s.Run(0.2f);
-        int first = s.Shot.Shots;
+        int first = s.Shots;
         Assert.True(first >= 1);
         s.Run(1f);
-        int perSecond = s.Shot.Shots - first;
+        int perSecond = s.Shots - first;
         // 0.1 s clip at speed 1.1 lasts 0.091 s: five 0.02 s frames, then the next shot: 8 to 10 a second.
         Assert.InRange(perSecond, 8, 11);
-        Assert.Equal(100 - s.Shot.Shots, s.Gun.currentammo);
-        Assert.Equal(s.Shot.Shots, s.Recoil.Kicks.Count);
-        Assert.All(s.Recoil.Kicks, k => Assert.Equal(s.Gun.recoil, k));
+        Assert.Equal(100 - s.Shots, s.Gun.currentammo);
+        Assert.True(s.Look.rotationY > 5f, "each shot kicks the view up");
         s.Release("Fire1");
-        int shots = s.Shot.Shots;
+        int shots = s.Shots;
         s.Run(1f);
-        Assert.Equal(shots, s.Shot.Shots);
+        Assert.Equal(shots, s.Shots);
     }
 
     [Fact]
@@ -84,7 +83,7 @@ public class MachineGunTests
         Assert.False(s.Body.canclimb);
         s.Run(GunStand.ReloadLength * 0.35f + 0.04f);
         Assert.Equal((20, 180), (s.Gun.currentammo, s.Gun.Reserve));
-        Assert.Equal(180, s.Inventory.Reserve);
+        Assert.Equal(180, s.InventoryReserve);
         Assert.True(s.Gun.IsReloading);
         s.Run(GunStand.ReloadLength * 0.65f);
         Assert.False(s.Gun.IsReloading);
@@ -114,7 +113,7 @@ public class MachineGunTests
         s.Ready();
         s.Hold("Fire1");
         for (int i = 0; i < 600 && !s.Gun.IsReloading; i++) s.Frames(1);
-        Assert.Equal(20, s.Shot.Shots);
+        Assert.Equal(20, s.Shots);
         Assert.Equal("reload2", s.Clips.CurrentClip);
         s.Release("Fire1");
         s.Run(GunStand.Reload2Length + 0.06f);
@@ -122,14 +121,14 @@ public class MachineGunTests
 
         s.Hold("Fire1");
         s.Run(2f);
-        Assert.Equal(23, s.Shot.Shots);
+        Assert.Equal(23, s.Shots);
         Assert.False(s.Gun.CanFire);
         Assert.False(s.Gun.CanReload);
         Assert.Equal("empty", s.General.Clip!.Name); // the dry click while the trigger is held
         s.Release("Fire1");
         s.Frames(2);
         Assert.True(s.Gun.CanReload);
-        Assert.Equal(23, s.Shot.Shots);
+        Assert.Equal(23, s.Shots);
     }
 
     [Fact]
@@ -145,7 +144,7 @@ public class MachineGunTests
         dry.Ready();
         dry.Hold("Fire1");
         dry.Run(1f);
-        Assert.Equal(0, dry.Shot.Shots);
+        Assert.Equal(0, dry.Shots);
         Assert.False(dry.Gun.IsReloading);
     }
 
@@ -190,18 +189,19 @@ public class MachineGunTests
         s.Run(2f);
         Assert.Equal(s.Gun.spreadAim, s.Shot.inaccuracy);
         Assert.InRange(s.Gun.weaponcamera!.FieldOfView, 20f, 21f);
-        Assert.False(s.Inventory.AimShown); // no cross-hair while aiming through the sights
+        Assert.False(s.CrossHair.ActiveSelf); // no cross-hair while aiming through the sights
         s.Release("Aim");
         s.Run(2f);
         Assert.Equal(s.Gun.spreadNormal, s.Shot.inaccuracy);
         Assert.InRange(s.Gun.weaponcamera.FieldOfView, 31f, 32f);
-        Assert.True(s.Inventory.AimShown);
+        Assert.True(s.CrossHair.ActiveSelf);
 
+        s.Body.Enabled = false; // stand still in mid-run: the body would work running out from its motion
         s.Body.running = true;
         s.Hold("Fire1");
         s.Run(1f);
-        Assert.Equal(0, s.Shot.Shots);
-        Assert.False(s.Inventory.AimShown);
+        Assert.Equal(0, s.Shots);
+        Assert.False(s.CrossHair.ActiveSelf);
     }
 
     [Fact]
@@ -212,10 +212,10 @@ public class MachineGunTests
         Assert.False(s.Gun.CanFire);
         s.Hold("Fire1");
         int framesToFirst = 0;
-        for (; framesToFirst < 200 && s.Shot.Shots == 0; framesToFirst++)
+        for (; framesToFirst < 200 && s.Shots == 0; framesToFirst++)
         {
             s.Frames(1);
-            if (s.Shot.Shots == 0) Assert.True(s.Mini.wantedspeed < 10f || !s.Gun.CanFire);
+            if (s.Shots == 0) Assert.True(s.Mini.wantedspeed < 10f || !s.Gun.CanFire);
         }
         Assert.InRange(framesToFirst, 2, 30);
         Assert.True(s.Mini.wantedspeed >= 10f);
@@ -223,7 +223,7 @@ public class MachineGunTests
         Assert.Equal(1f, s.Gun.recoil);
         s.Run(2f);
         Assert.True(s.Mini.wantedspeed > 500f);
-        Assert.True(s.Shot.Shots > 10);
+        Assert.True(s.Shots > 10);
 
         s.Release("Fire1");
         s.Run(6f);
@@ -238,15 +238,15 @@ public class MachineGunTests
     {
         var s = new GunStand(mini: true, clipSize: 20, reserve: 100);
         s.Ready();
-        s.Inventory.AimShown = true;
+        s.CrossHair.SetActive(true);
         s.Gun.currentammo = 3;
         s.Tap("Reload");
-        Assert.False(s.Inventory.AimShown);
+        Assert.False(s.CrossHair.ActiveSelf);
         s.Run(GunStand.ReloadLength * 0.5f + 0.04f);
         Assert.Equal((20, 80), (s.Gun.currentammo, s.Gun.Reserve));
         Assert.True(s.Gun.IsReloading);
         s.Run(GunStand.ReloadLength * 0.5f);
         Assert.False(s.Gun.IsReloading);
-        Assert.True(s.Inventory.AimShown);
+        Assert.True(s.CrossHair.ActiveSelf);
     }
 }

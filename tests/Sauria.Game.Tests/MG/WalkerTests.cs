@@ -71,7 +71,7 @@ public class WalkerTests
         Assert.Equal(1, w.MyMovNum);
         var route = w.MovingPoints.Select(p => p!.Transform.Position).ToArray();
         var reached = new List<int>();
-        for (int f = 0; f < 1500 && s.Body.Hits.Count == 0; f++)
+        for (int f = 0; f < 1500 && s.Hits.Count == 0; f++)
         {
             s.Frames(1);
             for (int k = 0; k < route.Length; k++)
@@ -79,8 +79,8 @@ public class WalkerTests
         }
         Assert.Equal([0, 1, 2], reached);
         Assert.True(w.NearPlayer);
-        Assert.NotEmpty(s.Body.Hits);
-        Assert.All(s.Body.Hits, h => Assert.Equal(100f, h));
+        Assert.NotEmpty(s.Hits);
+        Assert.All(s.Hits, h => Assert.Equal(100f, h));
         Assert.True(Flat(w.Transform.Position, Vector3.Zero) <= w.StandDistancePlayer + 0.01f);
 
         // Falls back to one of its attack points, roars there and comes again.
@@ -92,9 +92,9 @@ public class WalkerTests
             fellBack = attackPoints.Any(p => Flat(w.Transform.Position, p) <= 0.5f);
         }
         Assert.True(fellBack);
-        int bites = s.Body.Hits.Count;
+        int bites = s.Hits.Count;
         s.Run(8f);
-        Assert.True(s.Body.Hits.Count > bites);
+        Assert.True(s.Hits.Count > bites);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class WalkerTests
         }
         Assert.True(closest >= 2f * walkers[0].KeepApartRadius - 0.05f, $"walkers came within {closest}");
         Assert.All(walkers, w => Assert.True(w.NearPlayer, "each still reached the end of its route"));
-        Assert.NotEmpty(s.Body.Hits);
+        Assert.NotEmpty(s.Hits);
     }
 
     [Fact]
@@ -123,10 +123,10 @@ public class WalkerTests
         var w = Spawn(s, 4, new Vector3(0, 0, 45));
         s.Frames(1);
         s.World.Find("Player")!.Transform.Position = new Vector3(0, 0, 0);
-        for (int f = 0; f < 1500 && s.Body.Hits.Count == 0; f++) s.Frames(1);
-        Assert.NotEmpty(s.Body.Hits);
+        for (int f = 0; f < 1500 && s.Hits.Count == 0; f++) s.Frames(1);
+        Assert.NotEmpty(s.Hits);
         playercontroller.PlayerDied = true;
-        int bites = s.Body.Hits.Count;
+        int bites = s.Hits.Count;
         var visited = new HashSet<string>();
         for (int f = 0; f < 1500; f++)
         {
@@ -134,7 +134,7 @@ public class WalkerTests
             foreach (var p in w.AttackPoints)
                 if (Flat(w.Transform.Position, p!.Transform.Position) <= 0.5f) visited.Add(p.Name);
         }
-        Assert.InRange(s.Body.Hits.Count, bites, bites + 1); // a bite already under way may land, no new one starts
+        Assert.InRange(s.Hits.Count, bites, bites + 1); // a bite already under way may land, no new one starts
         Assert.False(w.InAttack);
         Assert.True(visited.Count >= 2, "moves on from attack point to attack point");
     }

@@ -6,6 +6,7 @@ using Sauria.Engine.Navigation;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.Storage;
 using Sauria.Engine.UI;
+using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.MG;
 using Sauria.Game.Services;
@@ -34,7 +35,12 @@ internal sealed class WaveStage
     public World World { get; }
     public MGDinoSpawnManager Spawner { get; private set; } = null!;
     public MGGamePlayManager Play { get; private set; } = null!;
-    public FakeBody Body { get; private set; } = null!;
+    public playercontroller Body { get; private set; } = null!;
+
+    /// <summary>Every hit the player's body took, in order.</summary>
+    public List<float> Hits => _hits.Hits;
+
+    private HitLog _hits = null!;
     public GameObject Walker { get; private set; } = null!;
     public GameObject Flyer { get; private set; } = null!;
     public GameObject[] SpawnPoints { get; private set; } = [];
@@ -119,7 +125,9 @@ internal sealed class WaveStage
     {
         var player = w.Create("Player");
         player.Tag = "Player";
-        Body = player.AddComponent<FakeBody>();
+        var look = w.Create("Look", player.Transform);
+        _hits = look.AddComponent<HitLog>();
+        Body = player.AddComponent(new playercontroller { Mode = "MGMode", recoilCamera = look });
 
         foreach (var letter in "ABCDEFGHIJ")
             for (int k = 1; k <= 3; k++) Point(w, letter + k.ToString(), PointPosition(letter.ToString(), k));
