@@ -199,3 +199,43 @@ public class WalkerTests
         Assert.Equal("Drop Cash +7", s.Play.DropItemCashText!.Text);
     }
 }
+
+[Collection("Static state")]
+public class MGHeadShotTests
+{
+    [Theory]
+    [InlineData(1, -20f, 60f, true)]   // the killing head hit
+    [InlineData(1, 50f, 60f, true)]    // within one more hit of death
+    [InlineData(1, 60f, 60f, true)]
+    [InlineData(1, 200f, 60f, false)]  // still healthy
+    [InlineData(2, 50f, 60f, false)]   // a body hit is never a head shot
+    public void A_head_hit_on_a_walker_counts_when_it_leaves_at_most_one_more_hit(int zone, float healthAfter, float damage, bool counts)
+    {
+        var s = new WaveStage(2);
+        s.Run(2.1f);
+        var w = s.Walkers()[0];
+        w.Health = healthAfter;
+        Assert.Equal(counts, MGHeadShots.Count(w.GameObject, damage, zone));
+        Assert.Equal(counts ? 1 : 0, MGDinoSpawnManager.HeadShot);
+    }
+
+    [Fact]
+    public void A_walker_whose_death_was_handled_never_counts_and_boss_level_enemies_count_for_the_boss_manager()
+    {
+        var s = new WaveStage(2);
+        s.Run(2.1f);
+        var w = s.Walkers()[0];
+        w.Damage(1e6f);
+        s.Frames(1);
+        Assert.False(MGHeadShots.Count(w.GameObject, 10f, 1));
+
+        var b = new BossStage(4);
+        b.Frames(3);
+        b.Boss.Health = 30f;
+        Assert.True(MGHeadShots.Count(b.Boss.GameObject, 40f, 1));
+        var flyer = b.Flyers()[0];
+        flyer.Health = 10f;
+        Assert.True(MGHeadShots.Count(flyer.GameObject, 40f, 1));
+        Assert.Equal((2, 0), (MGBossDinoSpawner.HeadShot, MGDinoSpawnManager.HeadShot));
+    }
+}
