@@ -13,9 +13,10 @@ using Sauria.Engine.Physics;
 namespace Sauria.Game.Tests.MG;
 
 /// <summary>
-/// The MG defence position with one gun: the player (body and inventory stand-ins), the shot
-/// stand-in, the camera holder with the look stand-in, the main camera, and the gun with its clips,
-/// sounds, belt cartridges and barrels. Input goes through the touch-control layer by name.
+/// The MG defence position with one gun: the player's body and weapon inventory, the camera holder
+/// with the vertical look, the shot component, the main camera, and the gun with its clips, sounds,
+/// belt cartridges and barrels. Shots are counted by the muzzle smoke they puff. Input goes through
+/// the touch-control layer by name.
 /// </summary>
 internal sealed class GunStand
 {
