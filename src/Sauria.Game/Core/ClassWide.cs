@@ -1,5 +1,6 @@
 using Sauria.Engine.Storage;
 using Sauria.Game.Combat;
+using Sauria.Game.MG;
 using Sauria.Game.Services;
 using Sauria.Game.Sniper;
 
@@ -41,6 +42,18 @@ public static class ClassWide
         new(typeof(raycastfire), nameof(raycastfire.IsCamAction), () => raycastfire.IsCamAction = false),
         new(typeof(ActionCamMovement), nameof(ActionCamMovement.Rotation), () => ActionCamMovement.Rotation = false),
         new(typeof(weaponselector), nameof(weaponselector.ShownGunNo), () => weaponselector.ShownGunNo = () => 0),
+
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.AliveEnemies), () => MGDinoSpawnManager.AliveEnemies = 0),
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.DinoKilled), () => MGDinoSpawnManager.DinoKilled = 0),
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.HeadShot), () => MGDinoSpawnManager.HeadShot = 0),
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.DropItemCount), () => MGDinoSpawnManager.DropItemCount = 0),
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.NextButtonClick), () => MGDinoSpawnManager.NextButtonClick = false),
+        new(typeof(MGDinoSpawnManager), nameof(MGDinoSpawnManager.m_firstDino), () => MGDinoSpawnManager.m_firstDino = false),
+        new(typeof(MGBossDinoSpawner), nameof(MGBossDinoSpawner.CLevelFlyDino), () => MGBossDinoSpawner.CLevelFlyDino = 0),
+        new(typeof(MGBossDinoSpawner), nameof(MGBossDinoSpawner.DinoKilled), () => MGBossDinoSpawner.DinoKilled = 0),
+        new(typeof(MGBossDinoSpawner), nameof(MGBossDinoSpawner.HeadShot), () => MGBossDinoSpawner.HeadShot = 0),
+        new(typeof(MGBossDinoSpawner), nameof(MGBossDinoSpawner.DropItemCount), () => MGBossDinoSpawner.DropItemCount = 0),
+        new(typeof(MGBossDinoSpawner), nameof(MGBossDinoSpawner.NextButtonClick), () => MGBossDinoSpawner.NextButtonClick = false),
 
         new(typeof(AnalyticsController), nameof(AnalyticsController.Instance), () => AnalyticsController.Instance = null),
         new(typeof(AdsManager), nameof(AdsManager.Instance), () => AdsManager.Instance = null),
