@@ -111,6 +111,8 @@ public sealed partial class raycastfire : Component
 
         PlaceMark(impactblood, hit, hitObject);
         zone?.ApplyDemageToParent(d);
+        // MG mode counts its own head hits, on the enemy the hit killed.
+        if (zone != null) Sauria.Game.MG.MGHeadShots.Count(root, d, zone.Shoottype);
     }
 
     /// <summary>The bullet-camera test: this hit kills a dinosaur the objective still wants.</summary>
