@@ -105,6 +105,9 @@ public sealed record PlayerHud(
         var go = UiBuilder.Rect(world, name, parent, anchor, at, new Vector2(90, 90));
         go.AddComponent(new Image { Color = new Color(1f, 1f, 1f, 0.35f), Shape = ImageShape.Ellipse });
         go.AddComponent(new TouchButton { Key = key });
+        // U slides toward the stand's west end, I toward its east end: left and right as the player faces the ground.
+        UiBuilder.Label(world, "Arrow", go.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90),
+            key == Key.U ? "\u25C0" : "\u25B6", 34, new Color(1f, 1f, 1f, 0.9f));
         return go;
     }
 }
