@@ -100,3 +100,31 @@ public class DinoModelTests
         Assert.All(DinoCatalog.Bosses, b => Assert.True(b.Length > biggestWalker, $"{b.Key} is no bigger than the walkers"));
     }
 }
+
+public sealed class DinoPortraitTests
+{
+    [Theory]
+    [InlineData("Stegosaurus")]
+    [InlineData("Quetzalcoatlus")]
+    [InlineData("Compsognathus")]
+    public void A_portrait_shows_the_animal_filling_the_picture_but_not_spilling_out_of_it(string key)
+    {
+        var species = Sauria.Content.Art.Dinos.DinoCatalog.ByKey(key);
+        var t = Sauria.Content.Art.Dinos.DinoPortrait.Draw(Sauria.Content.Art.Dinos.DinoBuilder.Build(new Sauria.Engine.Core.World(), species), 128);
+        // The backdrop is a grey-green wash: the animal is every pixel that is not that wash.
+        int drawn = 0, edge = 0;
+        for (int y = 0; y < 128; y++)
+        for (int x = 0; x < 128; x++)
+        {
+            var c = t[x, y];
+            float dx = (x - 64f) / 128f, dy = (y - 57.6f) / 128f;
+            float k = Math.Clamp(1f - 1.8f * MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            bool backdrop = MathF.Abs(c.R - (0.32f + 0.3f * k)) < 1e-3f && MathF.Abs(c.B - (0.34f + 0.22f * k)) < 1e-3f;
+            if (backdrop) continue;
+            drawn++;
+            if (x is 0 or 127 || y is 0 or 127) edge++;
+        }
+        Assert.InRange(drawn, 128 * 128 / 40, 128 * 128 * 3 / 4);
+        Assert.Equal(0, edge);
+    }
+}

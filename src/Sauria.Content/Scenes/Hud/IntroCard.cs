@@ -29,7 +29,7 @@ public static class IntroCard
         var frame = HudKit.Rect(w, "PictureFrame", c, new Vector2(0f, 1f), new Vector2(24, -64), new Vector2(150, 150));                                 // 3
         frame.AddComponent(new Image { Color = new Color(0.1f, 0.12f, 0.1f, 0.9f), CornerRadius = 10, RaycastTarget = false });
         HudKit.Rect(w, "Picture", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(138, 138))
-            .AddComponent(new Image { Color = new Color(0.55f, 0.62f, 0.5f), CornerRadius = 8, RaycastTarget = false });
+            .AddComponent(new Image { Color = Color.White, CornerRadius = 8, RaycastTarget = false });
         HudKit.Text(w, "Name", c, new Vector2(0f, 1f), new Vector2(190, -70), new Vector2(290, 44), "", 28, Color.White, TextAlign.MiddleLeft, bold: true); // 4
         Fact(w, c, "Weight", 0);                                                                                                                         // 5, 6
         Fact(w, c, "Diet", 1);                                                                                                                           // 7, 8

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
+using Sauria.Content.Effects;
 using Sauria.Content.Sound;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Audio;
@@ -37,6 +38,12 @@ public sealed class DinoRigs
         var clips = model.Clips;
         var hurt = clips.TryGet(ClipNames.Hurt, out var h) ? h : null;
         t.AddComponent(new Animator { Controller = Machine(model) });
+        if (!flyer)
+        {
+            var body = model.BodyRenderer.Mesh!;
+            var size = body.BoundsMax - body.BoundsMin;
+            ContactShadows.Attach(t, MathF.Max(0.3f, size.X * 0.75f), MathF.Max(0.4f, size.Z * 0.7f));
+        }
         var m = model.Materials;
 
         switch (e.Kind)

@@ -1,3 +1,5 @@
+using Sauria.Content.Art.Dinos;
+using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Scenes.Player;
 using Sauria.Content.Sound;
@@ -17,7 +19,12 @@ public static class LevelIntro
     /// <summary>Slow motion while the camera flies.</summary>
     public const float FlightTimeScale = 0.3f;
 
-    public static IntroCard.Parts Build(World w, SniperHudParts hud, PlayerRig rig)
+    /// <summary>The card pictures of a scene's intro levels, in the order the intro's table numbers them.</summary>
+    public static DinoSpecies[] CardSpecies(string scene) => scene == MapCatalog.DesertName
+        ? [DinoCatalog.Quetzalcoatlus, DinoCatalog.Spinosaurus]
+        : [DinoCatalog.Stegosaurus, DinoCatalog.Parasaurolophus, DinoCatalog.Velociraptor];
+
+    public static IntroCard.Parts Build(World w, SniperHudParts hud, PlayerRig rig, string scene)
     {
         var card = IntroCard.Build(w, hud.Canvas.Transform);
         var go = w.Create("IntroCamera", rig.MainCamera.Transform);
@@ -40,6 +47,7 @@ public static class LevelIntro
             polygon = sounds.Get(SoundNames.CardArrive),
             title = sounds.Get(SoundNames.CardTitle),
             tapToContinue = sounds.Get(SoundNames.Tap),
+            SniperLevelDinoSprite = CardSpecies(scene).Select(s => (Sprite?)new Sprite(s.Key, DinoPortrait.Of(s))).ToArray(),
         });
         card.Title.focusCameraScript = focus;
         card.Continue.Clicked += focus.GoBackToPlayer;

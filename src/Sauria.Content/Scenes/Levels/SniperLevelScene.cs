@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sauria.Content.Effects;
 using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Hud;
@@ -36,6 +37,7 @@ public static class SniperLevelScene
         sun.Transform.Forward = look.SunDirection;
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
 
+        GroundShadows(w, built);
         var hud = SniperHud.Build(w, new Sprite("scope", ScopePictures.For(ReticleStyle.Duplex)));
         var rig = SniperPlayer.Place(w, built, hud);
         var indicators = w.Create("IndicatorCanvas").AddComponent<OffscreenIndicators>();
@@ -82,7 +84,7 @@ public static class SniperLevelScene
         manager.AddComponent(new TimeManagerGame { Enabled = false });
 
         var tutorial = Tutorial(w, hud, rig);
-        var intro = LevelIntro.Build(w, hud, rig);
+        var intro = LevelIntro.Build(w, hud, rig, map.Name);
         manager.AddComponent(new LevelPauseControl
         {
             Manager = gm,
@@ -96,6 +98,17 @@ public static class SniperLevelScene
         _ = tutorial;
 
         return new SniperLevelParts(built, manager, gm, spawner, hud, rig);
+    }
+
+    /// <summary>Soft shadows where the stand and the standing scenery in sight meet the ground.</summary>
+    private static void GroundShadows(World w, MapBuild map)
+    {
+        var stand = map.Stand.Transform.Position;
+        var spots = map.Props
+            .Where(p => p.Height > 1.2f && Vector3.Distance(p.Position, stand) < 200f)
+            .Select(p => (p.Position, MathF.Min(p.Radius * 1.15f, 4f)))
+            .Append((stand, 7f));
+        ContactShadows.Ground(w, map.Terrain.Field, spots);
     }
 
     private static GameControlsTutorial Tutorial(World w, SniperHudParts hud, PlayerRig rig)
