@@ -3,6 +3,7 @@ using Sauria.Content.Art.Common;
 using Sauria.Content.Maps.Kit;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Game.Sniper;
 
 namespace Sauria.Content.Maps;
 
@@ -17,7 +18,7 @@ public abstract class SniperMap : GameMap
     public static readonly TerrainGrid GridShape = new TerrainGrid(-200f, -100f, 160, 2.5f).WithCellMiddleAt(0f, 0f);
 
     /// <summary>Where level data sets down its standing dinosaurs (in front of the stand): the ground is made to meet them.</summary>
-    public static readonly Vector3[] PlacedDinoSpots = { new(4.9f, -0.11f, 76.66f), new(0.73f, -0.11f, 76.66f) };
+    public static readonly Vector3[] PlacedDinoSpots = { DinoSpawnManager.PlacedStegosaurusPosition, DinoSpawnManager.PlacedVelociraptorPosition };
 
     /// <summary>Lanes are this wide either side of their line.</summary>
     public const float LaneHalfWidth = 3.5f;

@@ -107,7 +107,7 @@ public sealed class PanelAnimation : Component
     {
         if (GameObjectOrNull == null) return;
         float p = _progress;
-        float eased = p * p * (3f - 2f * p);
+        float eased = MathUtil.SmoothStep(p);
         if (Motion == PanelMotion.Scale)
         {
             Transform.LocalScale = new Vector3(_baseScale.X * eased, _baseScale.Y * eased, _baseScale.Z);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sauria.Engine.Physics;
+using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Maps.Kit;
 
@@ -7,11 +8,7 @@ namespace Sauria.Content.Maps.Kit;
 public static class Shape
 {
     /// <summary>0 at <paramref name="edge0"/>, 1 at <paramref name="edge1"/>, smooth between (either order).</summary>
-    public static float Smoothstep(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3f - 2f * t);
-    }
+    public static float Smoothstep(float edge0, float edge1, float x) => MathUtil.SmoothStep(edge0, edge1, x);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
