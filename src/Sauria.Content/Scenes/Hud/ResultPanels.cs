@@ -90,6 +90,9 @@ public sealed class ResultPanels
         var total = HudKit.Text(w, "Total", b, new Vector2(1f, 1f), new Vector2(-84, -300), new Vector2(200, 50), "0", 34, HudKit.Gold, TextAlign.MiddleRight, bold: true);
         HudKit.Icon(w, "TotalCash", b, new Vector2(1f, 1f), new Vector2(-44, -308), new Vector2(36, 36), SkinCatalog.Cash);
 
+        // Each amount counts up as it arrives.
+        foreach (var label in lines.Append(total)) label.GameObject.AddComponent(new TallyCountUp { Target = label });
+
         var buttons = new List<Button>
         {
             HudKit.Button(w, "MainMenuButton", b, new Vector2(0.5f, 0f), new Vector2(withNext ? -200 : -110, 26), new Vector2(180, 62), "MENU"),
