@@ -37,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly MotionBlurPass _blur = new();
     private readonly ProgramCache _programs;
+    private readonly PartGroupPass _groups = new();
     private bool _disposed;
     // Made with the first frame, once the window is surely open.
     private SkyPass? _sky;
@@ -217,11 +218,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _items.Clear();
         _opaqueTriangles = 0;
+        _groups.BeginView();
+        if (vis.World.HasSystem<PartGroups>())
+        {
+            var groups = vis.World.GetSystem<PartGroups>().Groups;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                if (!_groups.Take(g, cam, frustum, eye, out var joined, out bool inView)) continue;
+                _counters.Renderers += joined.Parts;
+                if (!inView)
+                {
+                    _counters.Culled += joined.Parts;
+                    continue;
+                }
+                var mat = joined.Material;
+                _items.Add(new DrawItem(mat.RenderQueue, joined.Distance, 0, null, joined.Mesh.Mesh, mat, null, g, joined));
+                if (mat.RenderQueue <= 2500) _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+            }
+        }
         var renderers = vis.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer) || _groups.IsJoined(r)) continue;
             _counters.Renderers++;
             // The world's camera pass has already dropped what no camera sees, hills included.
             if (!r.IsVisible)
@@ -245,7 +265,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m] ?? FallbackMaterial;
-                _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null));
+                _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null, null, default));
                 if (mat.RenderQueue <= 2500) _opaqueTriangles += triangles;
             }
         }
@@ -264,7 +284,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!frustum.Intersects(cloud.Center, cloud.Radius + MathF.Max(e.StartSize, e.EndSize))) continue;
                 var center = cloud.Center;
                 int queue = e.Material?.RenderQueue ?? EngineMaterial.TransparentQueue;
-                _items.Add(new DrawItem(queue, Vector3.Distance(eye, center), 0, null, null, e.Material, e));
+                _items.Add(new DrawItem(queue, Vector3.Distance(eye, center), 0, null, null, e.Material, e, null, default));
             }
         }
         _items.Sort(DrawOrder); // a static method: its delegate is made once
@@ -300,7 +320,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mat = item.Material!;
-            var parts = _gpu.Mesh(item.Mesh!);
+            var group = item.Group;
+            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!);
             if (parts.Length == 0) continue;
 
             var wantBlend = mat.Shading == ShadingKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
@@ -310,8 +331,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (wantDepthWrite != depthWrite) { if (wantDepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); depthWrite = wantDepthWrite; }
             if (wantCulling != culling) { if (wantCulling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); culling = wantCulling; }
 
-            var model = ToRl(item.Renderer!.Transform.LocalToWorld);
-            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade);
+            // A joined mesh is placed by its parts' matrices; the model matrix is then the identity.
+            var model = group != null ? Matrix4x4.Identity : ToRl(item.Renderer!.Transform.LocalToWorld);
+            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade, item);
 
             var mode = mat.Shading switch
             {
@@ -321,8 +343,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => SurfaceMode.Lit,
             };
             bool textured = mat.Texture != null;
-            var program = _programs.Surface(mode, textured, grade.On && (mode != SurfaceMode.Glow || grade.AffectsGlow));
+            var program = _programs.Surface(mode, textured, grade.On && (mode != SurfaceMode.Glow || grade.AffectsGlow), group != null);
             program.SetMaterial(mat, mode == SurfaceMode.Rim);
+            if (group != null) _groups.SetMatrices(program.Program, group, item.Joined.Mask);
             program.Material.Maps[0].Color = ToRl(mat.Color);
             program.Material.Maps[0].Texture = textured ? _gpu.Texture(mat.Texture!) : GpuResources.DefaultTexture;
             foreach (var part in parts)
@@ -340,9 +363,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The shell behind an outlined body: only its inside faces show, as a rim around the silhouette.</summary>
-    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade)
+    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
     {
-        var hull = _programs.Hull(grade.On);
+        var hull = _programs.Hull(grade.On, item.Group != null);
+        if (item.Group != null) _groups.SetMatrices(hull.Program, item.Group, item.Joined.Mask);
         if (!culling) Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         hull.SetWidth(MathF.Max(mat.OutlineWidth, 0f));
@@ -368,8 +392,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _programs.Dispose();
     }
 
+    /// <summary>One mesh in one material: a renderer's, a part group's joined draw (<see cref="Group"/>) or a particle batch.</summary>
     private readonly record struct DrawItem(int Queue, float Distance, int Slot, MeshRenderer? Renderer, EngineMesh? Mesh,
-        EngineMaterial? Material, ParticleEmitter? Emitter);
+        EngineMaterial? Material, ParticleEmitter? Emitter, PartGroup? Group, PartGroupPass.Joined Joined);
 
     /// <summary>Queue first; nearest first up to 2500 (depth rejects hidden pixels), farthest first after (blending).</summary>
     private static int DrawOrder(DrawItem a, DrawItem b)
