@@ -81,12 +81,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = world.GetSystem<RenderSettings>();
         _cameras.Clear();
         _cameras.AddRange(vis.CamerasInDrawOrder());
+        // A camera that a later one draws over entirely (the eye under a full-screen scope) is not drawn.
+        for (int i = _cameras.Count - 1; i >= 0; i--)
+            if (!_cameras[i].IsActiveAndEnabled || CameraCover.IsHidden(_cameras, i)) _cameras.RemoveAt(i);
         if (!CoversScreen(_cameras)) Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         var scene = new SceneLight(vis, settings, world.Time.TimeExact);
         foreach (var cam in _cameras)
         {
-            if (!cam.IsActiveAndEnabled) continue;
             DrawCamera(vis, scene, cam, screenWidth, screenHeight);
             _counters.Cameras++;
         }
@@ -104,9 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var c in cameras)
         {
-            if (c.TargetTexture != null || !c.IsActiveAndEnabled) continue;
-            var v = c.Viewport;
-            return c.ClearToSky && v.X <= 0f && v.Y <= 0f && v.X + v.W >= 1f && v.Y + v.H >= 1f;
+            if (c.TargetTexture != null) continue;
+            return c.ClearToSky && CameraCover.IsFullScreen(c) && CameraCover.Lens(c) == null;
         }
         return false;
     }
@@ -166,7 +167,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.Viewport(x, screenH - y - h, w, h);
 
         bool partial = into == null && (x != 0 || y != 0 || w != screenW || h != screenH);
-        if (partial)
+        var lens = into == null ? CameraCover.Lens(cam) : null;
+        float lensRadius = 0f;
+        if (lens != null)
+        {
+            // Only the lens is seen: the view is kept to the square around it for the whole pass.
+            var (lx, ly, side, radius) = CameraCover.Square(lens, screenW, screenH);
+            lensRadius = radius;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(lx, screenH - ly - side, side, side);
+        }
+        else if (partial)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, screenH - y - h, w, h);
@@ -187,7 +198,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
-        if (partial) Rlgl.DisableScissorTest();
+        if (lens != null) CameraCover.FillCorners(screenW, screenH, lensRadius);
+        else if (partial) Rlgl.DisableScissorTest();
 
         float aspect = w / (float)h;
         var view = cam.WorldToCameraMatrix;
@@ -208,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawItems(rot, grade, sky);
 
         Raylib.EndMode3D();
+        if (lens != null) Rlgl.DisableScissorTest();
         if (into != null) Raylib.EndTextureMode();
         else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
