@@ -40,7 +40,7 @@ internal static class CameraCover
 
     /// <summary>The lens a full-screen camera is seen through, or null.</summary>
     public static ScreenLens? Lens(Camera c)
-        => IsFullScreen(c) && c.GetComponent<ScreenLens>() is { IsActiveAndEnabled: true } lens ? lens : null;
+        => IsFullScreen(c) && c.GetComponent<ScreenLens>() is { Holds: true } lens ? lens : null;
 
     /// <summary>The square around the lens in screen pixels from the top left, within the screen.</summary>
     public static (int X, int Y, int Side, float Radius) Square(ScreenLens lens, int screenW, int screenH)

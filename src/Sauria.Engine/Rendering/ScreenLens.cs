@@ -13,6 +13,12 @@ public sealed class ScreenLens : Component
     /// <summary>Diameter of the seen circle in the interface's reference pixels.</summary>
     public float Diameter = 720f;
 
+    /// <summary>The interface object that covers the rest (the scope's mask); the lens holds only while it is active. Null: always.</summary>
+    public GameObject? WhileActive;
+
+    /// <summary>True when the lens holds this frame.</summary>
+    public bool Holds => IsActiveAndEnabled && (WhileActive == null || WhileActive.ActiveInHierarchy);
+
     /// <summary>The interface's reference size: it scales by the smaller of width and height over these.</summary>
     public Vector2 ReferenceResolution = new(1280f, 720f);
 

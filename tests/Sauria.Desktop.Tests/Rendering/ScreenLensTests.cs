@@ -69,5 +69,21 @@ public class ScreenLensTests
         Assert.True(Dominant(lensed.Around(tx, ty)), $"the target is not in the lens at ({tx}, {ty}); see {shot}");
     }
 
+    [Fact]
+    public void The_lens_holds_only_while_its_cover_is_up()
+    {
+        var (world, scope) = Scene();
+        var cover = world.Create("ZoomImage");
+        cover.SetActive(false);
+        scope.GameObject.AddComponent(new ScreenLens { Diameter = LensDiameter, WhileActive = cover });
+        using var renderer = new SceneRenderer(world.Log);
+        var down = _window.Show(world, renderer, frames: 1);
+        var corner = down.Region(0f, 0f, 0.1f, 0.1f);
+        Assert.True(corner.Z > 0.3f, $"the sky should fill the corner with the cover down, got {corner}");
+        cover.SetActive(true);
+        var up = _window.Show(world, renderer, frames: 1);
+        Assert.Equal(Vector3.Zero, up.Region(0f, 0f, 0.1f, 0.1f));
+    }
+
     private static bool Dominant(Vector3 c) => c.X > c.Y + 0.1f && c.X > c.Z + 0.1f;
 }

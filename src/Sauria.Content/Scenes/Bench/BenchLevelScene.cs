@@ -39,7 +39,7 @@ public static class BenchLevelScene
     {
         var level = SniperLevelScene.Build(w, MapCatalog.Jungle);
         // The level's own spawns would make the count depend on the stored level.
-        level.Spawner.Enabled = false;
+        
         var models = Mix.Select(s => DinoBuilder.Build(w, s)).ToArray();
         var lanes = level.Map.Lanes.Where(l => l.Points.Count >= 2).ToArray();
         var field = level.Map.Terrain.Field;
@@ -58,10 +58,9 @@ public static class BenchLevelScene
                 Height = field.SampleHeight,
             });
         }
-        var scope = level.Player.ScopeCamera.GetComponent<Camera>()!;
         return level.Manager.AddComponent(new BenchDirector
         {
-            ScopeUp = scopeUp, Walkers = walkers, Eye = level.Player.MainCamera, Scope = scope, Manager = level.GameManager,
+            ScopeUp = scopeUp, Walkers = walkers, Eye = level.Player.MainCamera, Zoom = level.Hud.ZoomSlider,
         });
     }
 }
@@ -112,20 +111,18 @@ public sealed class BenchWalker : Component
     }
 }
 
-/// <summary>Holds the scope up (or down) and keeps the eye on the farthest animal.</summary>
+/// <summary>Holds the scope up (or down) through the level's zoom slider and keeps the eye on the farthest animal.</summary>
 public sealed class BenchDirector : Component
 {
     public bool ScopeUp;
     public BenchWalker[] Walkers = Array.Empty<BenchWalker>();
     [SetInScene] public Camera? Eye;
-    [SetInScene] public Camera? Scope;
-    [SetInScene] public Sauria.Game.Sniper.GameManager? Manager;
+    [SetInScene] public Sauria.Engine.UI.Slider? Zoom;
     private BenchWalker? _target;
-    private bool _raised;
 
     protected override void LateUpdate()
     {
-        if (Eye == null || Scope == null) return;
+        if (Eye == null) return;
         if (_target == null)
         {
             float best = -1f;
@@ -135,14 +132,13 @@ public sealed class BenchDirector : Component
                 if (d > best) { best = d; _target = w; }
             }
         }
-        if (!ScopeUp || _target == null) return;
-        if (!_raised)
+        if (_target == null) return;
+        // The slider holds the scope's field of view; below its top the rifle raises the scope.
+        if (ScopeUp && Zoom != null)
         {
-            Manager?.ZoomImageFnc(true);
-            _raised = true;
+            float fov = Zoom.MaxValue / BenchLevelScene.Zoom;
+            if (Zoom.Value != fov) Zoom.Value = fov;
         }
-        Scope.Enabled = true;
-        Scope.FieldOfView = Eye.FieldOfView / BenchLevelScene.Zoom;
         Eye.Transform.LookAt(_target.Transform.Position + Vector3.UnitY * 1.5f);
     }
 }
