@@ -35,10 +35,14 @@ public static class BenchLevelScene
         world.Scenes.Register(new SceneDefinition(DownNumber, DownName, w => Build(w, scopeUp: false)));
     }
 
+    /// <summary>A Jungle level without the intro flight, so the measured frames are play from the start.</summary>
+    public const int Level = 6;
+
     public static BenchDirector Build(World w, bool scopeUp)
     {
+        LevelLaunch.PrepareSniper(Level, LevelLaunch.RandomOf(w));
         var level = SniperLevelScene.Build(w, MapCatalog.Jungle);
-        // The level's own spawns would make the count depend on the stored level.
+// The level's own spawns would make the count depend on the stored level.
         
         var models = Mix.Select(s => DinoBuilder.Build(w, s)).ToArray();
         var lanes = level.Map.Lanes.Where(l => l.Points.Count >= 2).ToArray();
@@ -61,6 +65,7 @@ public static class BenchLevelScene
         return level.Manager.AddComponent(new BenchDirector
         {
             ScopeUp = scopeUp, Walkers = walkers, Eye = level.Player.MainCamera, Zoom = level.Hud.ZoomSlider,
+            Look = [level.Player.Pitch, level.Player.Yaw],
         });
     }
 }
@@ -118,7 +123,14 @@ public sealed class BenchDirector : Component
     public BenchWalker[] Walkers = Array.Empty<BenchWalker>();
     [SetInScene] public Camera? Eye;
     [SetInScene] public Sauria.Engine.UI.Slider? Zoom;
+    /// <summary>The player's look steps, held still while the bench aims the eye.</summary>
+    public Component[] Look = Array.Empty<Component>();
     private BenchWalker? _target;
+
+    protected override void Start()
+    {
+        foreach (var c in Look) c.Enabled = false;
+    }
 
     protected override void LateUpdate()
     {
