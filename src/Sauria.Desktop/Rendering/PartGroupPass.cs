@@ -28,9 +28,9 @@ internal sealed unsafe class PartGroupPass
 
     /// <summary>
     /// Picks the parts drawn together for <paramref name="cam"/>; false when none are (then every part
-    /// is drawn on its own). The parts taken count as joined even when the group lies outside the view.
+    /// is drawn on its own). <paramref name="detail"/> scales the distance that picks near or far meshes. The parts taken count as joined even when the group lies outside the view.
     /// </summary>
-    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, out Joined joined, out bool inView)
+    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, float detail, out Joined joined, out bool inView)
     {
         joined = default;
         inView = false;
@@ -41,7 +41,7 @@ internal sealed unsafe class PartGroupPass
 
         // The Body's distance picks the detail for the whole animal, as it picks the Body's own.
         float dist = Vector3.Distance(eye, body.WorldBounds.Center);
-        bool far = g.Far != null && body.FarMesh != null && dist > body.LodDistance;
+        bool far = g.Far != null && body.FarMesh != null && dist * detail > body.LodDistance;
         var pm = far ? g.Far! : g.Near;
         if (pm.Sources.Length != parts.Length) return false;
 

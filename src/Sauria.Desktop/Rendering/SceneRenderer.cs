@@ -215,7 +215,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _programs.BeginView(scene, eye, grade, cam, h);
-        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye);
+        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye, DetailScale.For(vis.World, cam, h, screenH));
         var sky = cam.ClearToSky ? new SkyView(scene, cam, rot, aspect, grade, view) : (SkyView?)null;
         DrawItems(rot, grade, sky);
 
@@ -227,7 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- what to draw -------------------------------------------------------------------------
 
-    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye)
+    /// <param name="detail">Distances are multiplied by this to pick a mesh's detail (<see cref="DetailScale"/>).</param>
+    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail)
     {
         _items.Clear();
         _opaqueTriangles = 0;
@@ -238,7 +239,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (!_groups.Take(g, cam, frustum, eye, out var joined, out bool inView)) continue;
+                if (!_groups.Take(g, cam, frustum, eye, detail, out var joined, out bool inView)) continue;
                 _counters.Renderers += joined.Parts;
                 if (!inView)
                 {
@@ -270,7 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float dist = Vector3.Distance(eye, box.Center);
-            var mesh = r.MeshForDistance(dist);
+            var mesh = r.MeshForDistance(dist * detail);
             if (mesh == null) continue;
             var mats = r.Materials;
             if (mats.Length == 0) continue;
