@@ -16,6 +16,9 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public string? Screenshot { get; init; }
     public int ScreenshotAt { get; init; } = 1;
+
+    /// <summary>File for one line per presented frame: its number and the milliseconds it took to its finished picture (--frame-times).</summary>
+    public string? FrameTimes { get; init; }
     public int Seed { get; init; } = 1;
     public float? FixedStep { get; init; }
     public bool Fullscreen { get; init; }
@@ -94,6 +97,7 @@ public static class CommandLine
         var headless = new Option<bool>("--headless") { Description = "Run the same game loop without a window" };
         var frames = new Option<int?>("--frames") { Description = "Quit after this many frames" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path" };
+        var frameTimes = new Option<string?>("--frame-times") { Description = "Write one line per presented frame to this file: frame number and milliseconds from its start to its finished picture (waits for the frame cap left out)" };
         var screenshotAt = new Option<int>("--screenshot-at") { Description = "Frame at which to take the screenshot", DefaultValueFactory = _ => 1 };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1 };
         var fixedStep = new Option<float?>("--fixed-step") { Description = "Fixed frame time in seconds, for repeatable runs" };
@@ -107,7 +111,8 @@ public static class CommandLine
 
         saveDir.CustomParser = r => Text(r, "--save-dir", "a folder", path: true);
         scene.CustomParser = r => Text(r, "--scene", "a scene number or name", path: false);
-        screenshot.CustomParser = r => Screenshot(r);
+        screenshot.CustomParser = r => FilePath(r, "--screenshot");
+        frameTimes.CustomParser = r => FilePath(r, "--frame-times");
         frames.CustomParser = r => Whole(r, "--frames", 1, int.MaxValue);
         screenshotAt.CustomParser = r => Whole(r, "--screenshot-at", 1, int.MaxValue) ?? 1;
         seed.CustomParser = r => Whole(r, "--seed", int.MinValue, int.MaxValue) ?? 1;
@@ -119,7 +124,7 @@ public static class CommandLine
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
-            level, autoplay, autoplayLevels,
+            level, autoplay, autoplayLevels, frameTimes,
         };
         // The range's top depends on the mode --level names; checked once both read well on their own.
         root.Validators.Add(r =>
@@ -143,6 +148,7 @@ public static class CommandLine
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),
             ScreenshotAt = parse.GetValue(screenshotAt),
+            FrameTimes = parse.GetValue(frameTimes),
             Seed = parse.GetValue(seed),
             FixedStep = parse.GetValue(fixedStep),
             Fullscreen = parse.GetValue(fullscreen),
@@ -280,12 +286,12 @@ public static class CommandLine
         return null;
     }
 
-    private static string? Screenshot(ArgumentResult r)
+    private static string? FilePath(ArgumentResult r, string option)
     {
-        if (Text(r, "--screenshot", "a file path", path: true) is not { } text) return null;
+        if (Text(r, option, "a file path", path: true) is not { } text) return null;
         if (text.EndsWith('/') || text.EndsWith(Path.DirectorySeparatorChar) || Directory.Exists(text))
         {
-            r.AddError($"--screenshot needs a file path, not the folder {Quote(text)}");
+            r.AddError($"{option} needs a file path, not the folder {Quote(text)}");
             return null;
         }
         return text;

@@ -89,11 +89,13 @@ public static class WindowHost
         session.World.Platform = new DesktopPlatform(log);
 
         var layers = HostLayers.Create(log);
+        using var frameTimes = FrameTimes.Open(options.FrameTimes, log);
         long frame = 0;
         try
         {
             while (!stop.Requested && !Raylib.WindowShouldClose() && !HeadlessHost.QuitRequested(session))
             {
+                frameTimes?.FrameStarts();
                 if (FullscreenPressed()) Raylib.ToggleBorderlessWindowed();
                 foreach (var l in layers) l.BeforeStep(session.World);
                 float dt = options.FixedStep ?? Raylib.GetFrameTime();
@@ -104,6 +106,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Color.Black);
                 foreach (var l in layers) l.Draw(session.World, w, h);
+                frameTimes?.PictureDone(frame + 1);
                 Raylib.EndDrawing();
                 frame++;
 

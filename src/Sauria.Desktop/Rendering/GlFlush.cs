@@ -10,7 +10,8 @@ namespace Sauria.Desktop.Rendering;
 /// </summary>
 internal static unsafe class GlFlush
 {
-    private static readonly nint Slot = FindSlot();
+    private static readonly nint Slot = FindSlot("glad_glFlush");
+    private static readonly nint FinishSlot = FindSlot("glad_glFinish");
 
     /// <summary>Sends raylib's pending batch, then hands everything drawn so far to the GL.</summary>
     public static void Now()
@@ -21,12 +22,21 @@ internal static unsafe class GlFlush
         if (flush != null) flush();
     }
 
-    private static nint FindSlot()
+    /// <summary>Sends raylib's pending batch and waits until the GL has drawn everything (glFinish): for timing a frame's picture.</summary>
+    public static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (FinishSlot == 0) return;
+        var finish = *(delegate* unmanaged<void>*)FinishSlot;
+        if (finish != null) finish();
+    }
+
+    private static nint FindSlot(string name)
     {
         try
         {
             var raylib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            return NativeLibrary.TryGetExport(raylib, "glad_glFlush", out var slot) ? slot : 0;
+            return NativeLibrary.TryGetExport(raylib, name, out var slot) ? slot : 0;
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
         {

@@ -18,6 +18,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private readonly Log _log;
     private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // Joined meshes of parts go up with their part indices, so they are kept apart from plain copies.
+    private readonly Dictionary<EngineMesh, GpuMesh> _partMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     // Kept between evictions so letting go allocates nothing.
@@ -36,17 +38,22 @@ internal sealed unsafe class GpuResources : IDisposable
     public static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>The uploaded parts of a mesh (none when it has nothing to draw).</summary>
-    public RlMesh[] Mesh(EngineMesh mesh)
+    public RlMesh[] Mesh(EngineMesh mesh) => Upload(_meshes, mesh, null);
+
+    /// <summary>The uploaded parts of a joined mesh, each vertex carrying the part it follows.</summary>
+    public RlMesh[] Mesh(PartMesh joined) => Upload(_partMeshes, joined.Mesh, joined.PartOfVertex);
+
+    private RlMesh[] Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
     {
-        if (_meshes.TryGetValue(mesh, out var g))
+        if (copies.TryGetValue(mesh, out var g))
         {
             g.LastUsed = Frame;
             if (g.Version == mesh.Version) return g.Parts;
             g.Unload();
         }
-        var parts = MeshUpload.Upload(mesh, out var problem);
+        var parts = MeshUpload.Upload(mesh, partOfVertex, out var problem);
         if (problem != null) _log.WarnOnce($"render-mesh:{mesh.Name}:{problem}", $"renderer: {problem}");
-        _meshes[mesh] = new GpuMesh(parts, mesh.Version) { LastUsed = Frame };
+        copies[mesh] = new GpuMesh(parts, mesh.Version) { LastUsed = Frame };
         return parts;
     }
 
@@ -98,14 +105,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Evict()
     {
-        foreach (var (mesh, g) in _meshes)
-            if (Stale(g.LastUsed)) _staleMeshes.Add(mesh);
-        foreach (var mesh in _staleMeshes)
-        {
-            _meshes[mesh].Unload();
-            _meshes.Remove(mesh);
-        }
-        _staleMeshes.Clear();
+        EvictMeshes(_meshes);
+        EvictMeshes(_partMeshes);
 
         foreach (var (tex, g) in _textures)
             if (Stale(g.LastUsed)) _staleTextures.Add(tex);
@@ -126,12 +127,26 @@ internal sealed unsafe class GpuResources : IDisposable
         _staleTargets.Clear();
     }
 
+    private void EvictMeshes(Dictionary<EngineMesh, GpuMesh> copies)
+    {
+        foreach (var (mesh, g) in copies)
+            if (Stale(g.LastUsed)) _staleMeshes.Add(mesh);
+        foreach (var mesh in _staleMeshes)
+        {
+            copies[mesh].Unload();
+            copies.Remove(mesh);
+        }
+        _staleMeshes.Clear();
+    }
+
     private bool Stale(long lastUsed) => Frame - lastUsed > EvictAfterFrames;
 
     public void Dispose()
     {
         foreach (var g in _meshes.Values) g.Unload();
         _meshes.Clear();
+        foreach (var g in _partMeshes.Values) g.Unload();
+        _partMeshes.Clear();
         foreach (var g in _textures.Values) Raylib.UnloadTexture(g.Texture);
         _textures.Clear();
         foreach (var g in _targets.Values) Raylib.UnloadRenderTexture(g.Texture);

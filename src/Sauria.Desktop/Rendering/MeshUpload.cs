@@ -16,7 +16,13 @@ internal static unsafe class MeshUpload
     public const int MaxVerticesPerPart = 65535;
 
     /// <summary>Uploaded parts, or an empty array when the mesh has nothing to draw or bad indices.</summary>
-    public static RlMesh[] Upload(Sauria.Engine.Rendering.Mesh mesh, out string? problem)
+    public static RlMesh[] Upload(Sauria.Engine.Rendering.Mesh mesh, out string? problem) => Upload(mesh, null, out problem);
+
+    /// <summary>
+    /// Uploaded parts, or an empty array when the mesh has nothing to draw or bad indices.
+    /// <paramref name="partOfVertex"/> (a joined mesh of rigid parts) goes up as the second UV's x.
+    /// </summary>
+    public static RlMesh[] Upload(Sauria.Engine.Rendering.Mesh mesh, int[]? partOfVertex, out string? problem)
     {
         problem = null;
         var verts = mesh.Vertices;
@@ -34,10 +40,11 @@ internal static unsafe class MeshUpload
         var normals = mesh.Normals.Length == verts.Length ? mesh.Normals : SmoothNormals(verts, indices);
         var colors = mesh.Colors.Length == verts.Length ? mesh.Colors : null;
         var uvs = mesh.UVs.Length == verts.Length ? mesh.UVs : null;
+        var extra = new Extra(colors, uvs, partOfVertex != null && partOfVertex.Length == verts.Length ? partOfVertex : null);
 
         int triangles = indices.Length / 3;
         if (verts.Length <= MaxVerticesPerPart)
-            return new[] { Part(verts, normals, colors, uvs, indices, 0, triangles, null) };
+            return new[] { Part(verts, normals, extra, indices, 0, triangles, null) };
 
         var parts = new List<RlMesh>();
         var remap = new Dictionary<int, int>();
@@ -48,38 +55,36 @@ internal static unsafe class MeshUpload
             for (int k = 0; k < 3; k++) if (!remap.ContainsKey(indices[t * 3 + k])) added++;
             if (remap.Count + added > MaxVerticesPerPart)
             {
-                parts.Add(Part(verts, normals, colors, uvs, indices, start, t - start, remap));
+                parts.Add(Part(verts, normals, extra, indices, start, t - start, remap));
                 remap.Clear();
                 start = t;
             }
             for (int k = 0; k < 3; k++) remap.TryAdd(indices[t * 3 + k], remap.Count);
         }
-        parts.Add(Part(verts, normals, colors, uvs, indices, start, triangles - start, remap));
+        parts.Add(Part(verts, normals, extra, indices, start, triangles - start, remap));
         return parts.ToArray();
     }
 
     /// <summary>One raylib mesh from triangles [first, first + count); <paramref name="remap"/> maps source vertices to part vertices (null: all, same numbers).</summary>
-    private static RlMesh Part(Vector3[] verts, Vector3[] normals, Sauria.Engine.Mathematics.Color[]? colors, Vector2[]? uvs,
+    private static RlMesh Part(Vector3[] verts, Vector3[] normals, in Extra extra,
         int[] indices, int first, int count, Dictionary<int, int>? remap)
     {
         int vc = remap?.Count ?? verts.Length;
         var m = new RlMesh(vc, count);
         m.AllocVertices();
         m.AllocNormals();
-        if (colors != null) m.AllocColors();
-        if (uvs != null) m.AllocTexCoords();
+        if (extra.Colors != null) m.AllocColors();
+        if (extra.UVs != null) m.AllocTexCoords();
+        if (extra.PartOfVertex != null) m.AllocTexCoords2();
         m.AllocIndices();
-        var pos = (Vector3*)m.Vertices;
-        var nor = (Vector3*)m.Normals;
-        var col = m.Colors;
-        var tex = (Vector2*)m.TexCoords;
+        var to = new Out((Vector3*)m.Vertices, (Vector3*)m.Normals, m.Colors, (Vector2*)m.TexCoords, (Vector2*)m.TexCoords2);
         if (remap == null)
         {
-            for (int i = 0; i < vc; i++) Vertex(i, i, verts, normals, colors, uvs, pos, nor, col, tex);
+            for (int i = 0; i < vc; i++) Vertex(i, i, verts, normals, extra, to);
         }
         else
         {
-            foreach (var (src, dst) in remap) Vertex(src, dst, verts, normals, colors, uvs, pos, nor, col, tex);
+            foreach (var (src, dst) in remap) Vertex(src, dst, verts, normals, extra, to);
         }
         var idx = m.IndicesAs<ushort>();
         for (int t = 0; t < count; t++)
@@ -95,17 +100,28 @@ internal static unsafe class MeshUpload
         return m;
     }
 
-    private static void Vertex(int src, int dst, Vector3[] verts, Vector3[] normals, Sauria.Engine.Mathematics.Color[]? colors, Vector2[]? uvs,
-        Vector3* pos, Vector3* nor, byte* col, Vector2* tex)
+    /// <summary>The optional vertex streams of the mesh going up (null: absent).</summary>
+    private readonly record struct Extra(Sauria.Engine.Mathematics.Color[]? Colors, Vector2[]? UVs, int[]? PartOfVertex);
+
+    private readonly struct Out(Vector3* pos, Vector3* nor, byte* col, Vector2* tex, Vector2* tex2)
     {
-        pos[dst] = verts[src];
-        nor[dst] = normals[src];
-        if (colors != null)
+        public readonly Vector3* Pos = pos, Nor = nor;
+        public readonly byte* Col = col;
+        public readonly Vector2* Tex = tex, Tex2 = tex2;
+    }
+
+    private static void Vertex(int src, int dst, Vector3[] verts, Vector3[] normals, in Extra extra, in Out to)
+    {
+        to.Pos[dst] = verts[src];
+        to.Nor[dst] = normals[src];
+        if (extra.Colors is { } colors)
         {
             var c = colors[src];
+            byte* col = to.Col;
             col[dst * 4] = c.R8; col[dst * 4 + 1] = c.G8; col[dst * 4 + 2] = c.B8; col[dst * 4 + 3] = c.A8;
         }
-        if (uvs != null) tex[dst] = uvs[src];
+        if (extra.UVs is { } uvs) to.Tex[dst] = uvs[src];
+        if (extra.PartOfVertex is { } parts) to.Tex2[dst] = new Vector2(parts[src], 0f);
     }
 
     private static int[] Sequential(int n)

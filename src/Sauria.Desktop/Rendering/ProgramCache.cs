@@ -20,8 +20,8 @@ internal sealed unsafe class ProgramCache : IDisposable
     private static readonly string[] ModeDefines = { "LIT", "UNLIT", "GLOW", "RIM" };
 
     private readonly Log _log;
-    private readonly SurfaceProgram?[] _surfaces = new SurfaceProgram?[ModeDefines.Length * 8];
-    private readonly HullProgram?[] _hulls = new HullProgram?[2];
+    private readonly SurfaceProgram?[] _surfaces = new SurfaceProgram?[ModeDefines.Length * 16];
+    private readonly HullProgram?[] _hulls = new HullProgram?[4];
     private readonly ShaderProgram?[] _particles = new ShaderProgram?[2];
 
     // The camera pass being drawn.
@@ -49,14 +49,16 @@ internal sealed unsafe class ProgramCache : IDisposable
         _outlinePerMetre = MinOutlinePixels * 2f * tanY / Math.Max(viewportHeight, 1);
     }
 
-    public SurfaceProgram Surface(SurfaceMode mode, bool textured, bool graded)
+    /// <summary>The surface program of this kind; <paramref name="parts"/>: for a joined mesh of parts (<see cref="PartGroupPass"/>).</summary>
+    public SurfaceProgram Surface(SurfaceMode mode, bool textured, bool graded, bool parts = false)
     {
         bool points = _pointCount > 0 && mode is SurfaceMode.Lit or SurfaceMode.Rim;
-        int slot = (int)mode * 8 + (textured ? 4 : 0) + (graded ? 2 : 0) + (points ? 1 : 0);
+        int slot = (int)mode * 16 + (parts ? 8 : 0) + (textured ? 4 : 0) + (graded ? 2 : 0) + (points ? 1 : 0);
         var p = _surfaces[slot];
         if (p == null)
         {
             var defines = new List<string> { ModeDefines[(int)mode] };
+            if (parts) defines.Add(ShaderSource.PartsDefine);
             if (textured) defines.Add(ShaderSource.TexturedDefine);
             if (graded) defines.Add(ShaderSource.GradeDefine);
             if (points) defines.Add(ShaderSource.PointLightsDefine);
@@ -82,15 +84,19 @@ internal sealed unsafe class ProgramCache : IDisposable
         return p;
     }
 
-    public HullProgram Hull(bool graded)
+    public HullProgram Hull(bool graded, bool parts = false)
     {
-        var p = _hulls[graded ? 1 : 0];
+        int slot = (graded ? 1 : 0) + (parts ? 2 : 0);
+        var p = _hulls[slot];
         if (p == null)
         {
-            var d = graded ? new[] { ShaderSource.GradeDefine } : Array.Empty<string>();
-            p = new HullProgram(ShaderProgram.Load(graded ? "outline graded" : "outline",
+            var defines = new List<string>();
+            if (graded) defines.Add(ShaderSource.GradeDefine);
+            if (parts) defines.Add(ShaderSource.PartsDefine);
+            var d = defines.ToArray();
+            p = new HullProgram(ShaderProgram.Load("outline " + string.Join(' ', d).ToLowerInvariant(),
                 ShaderSource.With(ShaderSource.HullVertex, d), ShaderSource.With(ShaderSource.HullFragment, d), _log));
-            _hulls[graded ? 1 : 0] = p;
+            _hulls[slot] = p;
         }
         if (TakeView(p.Program)) p.Program.Set("outlinePerMetre", _outlinePerMetre);
         return p;

@@ -37,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuResources _gpu;
     private readonly MotionBlurPass _blur = new();
     private readonly ProgramCache _programs;
+    private readonly PartGroupPass _groups = new();
     private bool _disposed;
     // Made with the first frame, once the window is surely open.
     private SkyPass? _sky;
@@ -80,12 +81,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         var settings = world.GetSystem<RenderSettings>();
         _cameras.Clear();
         _cameras.AddRange(vis.CamerasInDrawOrder());
+        // A camera that a later one draws over entirely (the eye under a full-screen scope) is not drawn.
+        for (int i = _cameras.Count - 1; i >= 0; i--)
+            if (!_cameras[i].IsActiveAndEnabled || CameraCover.IsHidden(_cameras, i)) _cameras.RemoveAt(i);
         if (!CoversScreen(_cameras)) Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         var scene = new SceneLight(vis, settings, world.Time.TimeExact);
         foreach (var cam in _cameras)
         {
-            if (!cam.IsActiveAndEnabled) continue;
             DrawCamera(vis, scene, cam, screenWidth, screenHeight);
             _counters.Cameras++;
         }
@@ -103,9 +106,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var c in cameras)
         {
-            if (c.TargetTexture != null || !c.IsActiveAndEnabled) continue;
-            var v = c.Viewport;
-            return c.ClearToSky && v.X <= 0f && v.Y <= 0f && v.X + v.W >= 1f && v.Y + v.H >= 1f;
+            if (c.TargetTexture != null) continue;
+            return c.ClearToSky && CameraCover.IsFullScreen(c) && CameraCover.Lens(c) == null;
         }
         return false;
     }
@@ -165,7 +167,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.Viewport(x, screenH - y - h, w, h);
 
         bool partial = into == null && (x != 0 || y != 0 || w != screenW || h != screenH);
-        if (partial)
+        var lens = into == null ? CameraCover.Lens(cam) : null;
+        float lensRadius = 0f;
+        if (lens != null)
+        {
+            // Only the lens is seen: the view is kept to the square around it for the whole pass.
+            var (lx, ly, side, radius) = CameraCover.Square(lens, screenW, screenH);
+            lensRadius = radius;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(lx, screenH - ly - side, side, side);
+        }
+        else if (partial)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, screenH - y - h, w, h);
@@ -186,7 +198,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ClearScreenBuffers();
             Rlgl.ColorMask(true, true, true, true);
         }
-        if (partial) Rlgl.DisableScissorTest();
+        if (lens != null) CameraCover.FillCorners(screenW, screenH, lensRadius);
+        else if (partial) Rlgl.DisableScissorTest();
 
         float aspect = w / (float)h;
         var view = cam.WorldToCameraMatrix;
@@ -202,26 +215,47 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _programs.BeginView(scene, eye, grade, cam, h);
-        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye);
+        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye, DetailScale.For(vis.World, cam, h, screenH));
         var sky = cam.ClearToSky ? new SkyView(scene, cam, rot, aspect, grade, view) : (SkyView?)null;
         DrawItems(rot, grade, sky);
 
         Raylib.EndMode3D();
+        if (lens != null) Rlgl.DisableScissorTest();
         if (into != null) Raylib.EndTextureMode();
         else Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     // ---- what to draw -------------------------------------------------------------------------
 
-    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye)
+    /// <param name="detail">Distances are multiplied by this to pick a mesh's detail (<see cref="DetailScale"/>).</param>
+    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail)
     {
         _items.Clear();
         _opaqueTriangles = 0;
+        _groups.BeginView();
+        if (vis.World.HasSystem<PartGroups>())
+        {
+            var groups = vis.World.GetSystem<PartGroups>().Groups;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                if (!_groups.Take(g, cam, frustum, eye, detail, out var joined, out bool inView)) continue;
+                _counters.Renderers += joined.Parts;
+                if (!inView)
+                {
+                    _counters.Culled += joined.Parts;
+                    continue;
+                }
+                var mat = joined.Material;
+                _items.Add(new DrawItem(mat.RenderQueue, joined.Distance, 0, null, joined.Mesh.Mesh, mat, null, g, joined));
+                if (mat.RenderQueue <= 2500) _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+            }
+        }
         var renderers = vis.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer) || _groups.IsJoined(r)) continue;
             _counters.Renderers++;
             // The world's camera pass has already dropped what no camera sees, hills included.
             if (!r.IsVisible)
@@ -237,7 +271,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float dist = Vector3.Distance(eye, box.Center);
-            var mesh = r.MeshForDistance(dist);
+            var mesh = r.MeshForDistance(dist * detail);
             if (mesh == null) continue;
             var mats = r.Materials;
             if (mats.Length == 0) continue;
@@ -245,7 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m] ?? FallbackMaterial;
-                _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null));
+                _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null, null, default));
                 if (mat.RenderQueue <= 2500) _opaqueTriangles += triangles;
             }
         }
@@ -264,7 +298,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (!frustum.Intersects(cloud.Center, cloud.Radius + MathF.Max(e.StartSize, e.EndSize))) continue;
                 var center = cloud.Center;
                 int queue = e.Material?.RenderQueue ?? EngineMaterial.TransparentQueue;
-                _items.Add(new DrawItem(queue, Vector3.Distance(eye, center), 0, null, null, e.Material, e));
+                _items.Add(new DrawItem(queue, Vector3.Distance(eye, center), 0, null, null, e.Material, e, null, default));
             }
         }
         _items.Sort(DrawOrder); // a static method: its delegate is made once
@@ -300,7 +334,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var mat = item.Material!;
-            var parts = _gpu.Mesh(item.Mesh!);
+            var group = item.Group;
+            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!);
             if (parts.Length == 0) continue;
 
             var wantBlend = mat.Shading == ShadingKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
@@ -310,8 +345,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (wantDepthWrite != depthWrite) { if (wantDepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); depthWrite = wantDepthWrite; }
             if (wantCulling != culling) { if (wantCulling) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); culling = wantCulling; }
 
-            var model = ToRl(item.Renderer!.Transform.LocalToWorld);
-            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade);
+            // A joined mesh is placed by its parts' matrices; the model matrix is then the identity.
+            var model = group != null ? Matrix4x4.Identity : ToRl(item.Renderer!.Transform.LocalToWorld);
+            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade, item);
 
             var mode = mat.Shading switch
             {
@@ -321,8 +357,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 _ => SurfaceMode.Lit,
             };
             bool textured = mat.Texture != null;
-            var program = _programs.Surface(mode, textured, grade.On && (mode != SurfaceMode.Glow || grade.AffectsGlow));
+            var program = _programs.Surface(mode, textured, grade.On && (mode != SurfaceMode.Glow || grade.AffectsGlow), group != null);
             program.SetMaterial(mat, mode == SurfaceMode.Rim);
+            if (group != null) _groups.SetMatrices(program.Program, group, item.Joined.Mask);
             program.Material.Maps[0].Color = ToRl(mat.Color);
             program.Material.Maps[0].Texture = textured ? _gpu.Texture(mat.Texture!) : GpuResources.DefaultTexture;
             foreach (var part in parts)
@@ -340,9 +377,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The shell behind an outlined body: only its inside faces show, as a rim around the silhouette.</summary>
-    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade)
+    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
     {
-        var hull = _programs.Hull(grade.On);
+        var hull = _programs.Hull(grade.On, item.Group != null);
+        if (item.Group != null) _groups.SetMatrices(hull.Program, item.Group, item.Joined.Mask);
         if (!culling) Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
         hull.SetWidth(MathF.Max(mat.OutlineWidth, 0f));
@@ -368,8 +406,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _programs.Dispose();
     }
 
+    /// <summary>One mesh in one material: a renderer's, a part group's joined draw (<see cref="Group"/>) or a particle batch.</summary>
     private readonly record struct DrawItem(int Queue, float Distance, int Slot, MeshRenderer? Renderer, EngineMesh? Mesh,
-        EngineMaterial? Material, ParticleEmitter? Emitter);
+        EngineMaterial? Material, ParticleEmitter? Emitter, PartGroup? Group, PartGroupPass.Joined Joined);
 
     /// <summary>Queue first; nearest first up to 2500 (depth rejects hidden pixels), farthest first after (blending).</summary>
     private static int DrawOrder(DrawItem a, DrawItem b)

@@ -11,6 +11,22 @@ internal static class ShaderSource
     public const string GradeDefine = "GRADE";
     public const string TexturedDefine = "TEXTURED";
     public const string PointLightsDefine = "POINTS";
+    public const string PartsDefine = "PARTS";
+
+    // A joined mesh of rigid parts: its second UV's x is the part a vertex follows, and the parts'
+    // matrices come as arrays (the model matrix is then the identity, so mvp is projection times view).
+    private const string Parts = "\n" + """
+        #ifdef PARTS
+        in vec2 vertexTexCoord2;
+        uniform mat4 partPlaces[32];
+        uniform mat4 partNormals[32];
+        #define PLACE partPlaces[int(vertexTexCoord2.x + 0.5)]
+        #define NORMAL_MATRIX partNormals[int(vertexTexCoord2.x + 0.5)]
+        #else
+        #define PLACE matModel
+        #define NORMAL_MATRIX matNormal
+        #endif
+        """;
 
     // Starts on a line of its own: the pieces it is joined to end without a line break.
     private const string Grade = "\n" + """
@@ -46,8 +62,9 @@ internal static class ShaderSource
     // several times raylib's plain shader on a software renderer. The vertex folds them into what the
     // texel is multiplied by and what is added to it, so an untextured pixel only writes its colour.
     // Defines: one of LIT, UNLIT, GLOW, RIM; TEXTURED; POINTS (point lights in view: even a loop that
-    // runs no times costs a tenth of the vertex work); GRADE (fragment).
-    public const string SurfaceVertex = """
+    // runs no times costs a tenth of the vertex work); PARTS (a joined mesh of parts); GRADE (fragment).
+    public const string SurfaceVertex = Parts + """
+
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -79,14 +96,15 @@ internal static class ShaderSource
 
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world4 = PLACE * vec4(vertexPosition, 1.0);
+            vec3 world = vec3(world4);
             float dist = length(viewPos - world);
             float fogScale = 1.0;
         #if defined(GLOW) || defined(RIM)
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
             float facing = abs(dot(n, (viewPos - world) / max(dist, 1e-4)));
         #elif defined(LIT)
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 n = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
         #endif
         #if defined(GLOW)
             vec3 light = vec3(0.55 + 0.6 * facing * facing);
@@ -127,7 +145,11 @@ internal static class ShaderSource
         #else
             fragColor = vec4(mul + add, base.a);
         #endif
+        #ifdef PARTS
+            gl_Position = mvp * world4;
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 
@@ -160,7 +182,8 @@ internal static class ShaderSource
         """;
 
     /// <summary>The shell drawn behind an outlined body: pushed out along the normals, flat colour fogged per vertex.</summary>
-    public const string HullVertex = """
+    public const string HullVertex = Parts + """
+
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 matModel;
@@ -176,8 +199,8 @@ internal static class ShaderSource
         out vec3 fragColor;
         void main()
         {
-            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 world = vec3(PLACE * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(NORMAL_MATRIX) * vertexNormal);
             float w = max(outlineWidth, length(world - viewPos) * outlinePerMetre);
             world += n * w;
             float f = fogDensity * length(viewPos - world) * 0.5;

@@ -82,7 +82,9 @@ internal sealed class SkyPass : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        // Tested but not written: the grid sits on the far plane, so it passes wherever the view was
+        // cleared and nowhere a lens's depth ring has closed the view off.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (grid.TriangleCount > 0)

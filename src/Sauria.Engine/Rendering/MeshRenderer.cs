@@ -16,6 +16,11 @@ public class MeshRenderer : Component
     private int _boundsMeshVersion = -1;
     private Mesh? _boundsMesh;
     internal int VisibilitySlot = -1;
+    // The camera pass's last line-of-sight answer for this box from this eye (see VisibilitySystem).
+    internal int SightStamp = -1;
+    internal Vector3 SightEye;
+    internal BoundingBox SightBox;
+    internal bool SightResult;
 
     public Mesh? Mesh { get; set; }
 

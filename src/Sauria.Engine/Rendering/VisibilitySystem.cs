@@ -32,6 +32,9 @@ public sealed class VisibilitySystem : WorldSystem
     private MeshRenderer[] _snapshot = Array.Empty<MeshRenderer>();
     private ISightBlocker[] _blockerSnapshot = Array.Empty<ISightBlocker>();
     private readonly Vector3[] _samples = new Vector3[5];
+    private ISightBlocker?[] _lastBlockers = Array.Empty<ISightBlocker?>();
+    private int _lastBlockerCount;
+    private int _blockerStamp;
 
     public VisibilitySystem(World world) : base(world) { }
 
@@ -136,6 +139,7 @@ public sealed class VisibilitySystem : WorldSystem
             foreach (var b in _blockers)
                 if (b is not Component c || c.IsActiveAndEnabled) _blockerSnapshot[blockers++] = b;
         }
+        NoteBlockers(blockers);
 
         // Copy the order: a message handler may enable or disable cameras (or ask for the order itself).
         var cameras = _passCameras;
@@ -159,7 +163,7 @@ public sealed class VisibilitySystem : WorldSystem
                     if (sphere == Containment.Outside) continue;
                     if (sphere == Containment.Intersects && !frustum.Intersects(box)) continue;
                     // Ground cannot hide itself: its own sample points lie on or under the surface.
-                    if (blockers > 0 && !r.GameObject.CompareTag(GroundTag) && !InSight(eye, box, blockers)) continue;
+                    if (blockers > 0 && !r.GameObject.CompareTag(GroundTag) && !InSightCached(r, eye, box, blockers)) continue;
                     if (!r.IsVisible) { r.IsVisible = true; visible++; }
                     if (!WantsMessage(r.GameObject)) continue;
                     CurrentCamera = cam;
@@ -180,6 +184,35 @@ public sealed class VisibilitySystem : WorldSystem
 
     /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>
     public const string GroundTag = "Terrain";
+
+    /// <summary>
+    /// The line-of-sight answer depends only on the eye, the box and the blockers: it is kept on the
+    /// renderer and reused while all three stay the same (cameras sharing an eye, a still view of still
+    /// objects), so headless and windowed runs see the same as a fresh test would.
+    /// </summary>
+    private bool InSightCached(MeshRenderer r, Vector3 eye, in BoundingBox box, int blockers)
+    {
+        if (r.SightStamp == _blockerStamp && r.SightEye == eye && r.SightBox == box) return r.SightResult;
+        bool seen = InSight(eye, box, blockers);
+        r.SightStamp = _blockerStamp;
+        r.SightEye = eye;
+        r.SightBox = box;
+        r.SightResult = seen;
+        return seen;
+    }
+
+    /// <summary>A new stamp whenever the active blockers differ from the last pass's, which drops every kept answer.</summary>
+    private void NoteBlockers(int count)
+    {
+        bool same = count == _lastBlockerCount;
+        for (int i = 0; same && i < count; i++) same = ReferenceEquals(_lastBlockers[i], _blockerSnapshot[i]);
+        if (same) return;
+        _blockerStamp++;
+        if (_lastBlockers.Length < count) _lastBlockers = new ISightBlocker?[Math.Max(count, _lastBlockers.Length * 2)];
+        Array.Clear(_lastBlockers);
+        Array.Copy(_blockerSnapshot, _lastBlockers, count);
+        _lastBlockerCount = count;
+    }
 
     /// <summary>
     /// Some of a few points of the box (centre, top, both sides across the view, low middle) can be

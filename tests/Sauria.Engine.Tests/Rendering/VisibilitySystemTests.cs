@@ -64,6 +64,46 @@ public class VisibilitySystemTests
     }
 
     [Fact]
+    public void Sight_is_asked_once_for_cameras_at_one_eye_and_again_only_when_the_eye_the_object_or_the_blockers_change()
+    {
+        var world = new World();
+        var eye = new Vector3(0, 1.5f, 0);
+        AddCamera(world, "Main", position: eye);
+        var scope = AddCamera(world, "Scope", depth: 1f, position: eye);
+        var hill = new FakeHill { NearZ = 50f, FarZ = 55f, Top = 3f };
+        var vis = world.GetSystem<VisibilitySystem>();
+        vis.AddSightBlocker(hill);
+        var (box, probe) = AddBox(world, new Vector3(0, 1f, 60), size: 2f);
+
+        world.Step(Frame);
+        int once = hill.Queries;
+        Assert.True(once > 0);
+        Assert.False(box.IsVisible);
+        world.Step(Frame);
+        Assert.Equal(once, hill.Queries);   // both cameras, two frames: one test
+
+        box.Transform.Position = new Vector3(0, 5f, 60);
+        world.Step(Frame);
+        Assert.True(hill.Queries > once);
+        Assert.True(box.IsVisible);
+
+        int moved = hill.Queries;
+        scope.Transform.Position = eye + new Vector3(0, 0, 1f);
+        world.Step(Frame);
+        Assert.True(hill.Queries > moved);
+
+        // A blocker gone: nothing kept from when it stood.
+        box.Transform.Position = new Vector3(0, 1f, 60);
+        world.Step(Frame);
+        Assert.False(box.IsVisible);
+        vis.RemoveSightBlocker(hill);
+        vis.AddSightBlocker(new FakeHill { NearZ = 80f, FarZ = 85f, Top = 3f });
+        world.Step(Frame);
+        Assert.True(box.IsVisible);
+        Assert.NotEmpty(probe.Calls);
+    }
+
+    [Fact]
     public void Sight_is_not_asked_for_what_is_out_of_view_and_not_at_all_without_blockers()
     {
         var world = new World();

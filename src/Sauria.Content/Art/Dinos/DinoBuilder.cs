@@ -74,8 +74,8 @@ public static class DinoBuilder
 {
     /// <summary>
     /// Builds the template hierarchy of <paramref name="species"/> (see <see cref="DinoParts"/>): every
-    /// part with its near and coarse mesh, the glowing organ, hit anchors and the <see cref="DinoSkin"/>
-    /// that keeps all parts in the Body's material.
+    /// part with its near and coarse mesh, the glowing organ, hit anchors, the <see cref="DinoSkin"/>
+    /// that keeps all parts in the Body's material and the <see cref="PartGroup"/> that draws them in one go.
     /// </summary>
     public static DinoModel Build(World world, DinoSpecies species)
     {
@@ -122,7 +122,24 @@ public static class DinoBuilder
         skin.Body = body;
         skin.Parts = renderers.Where(r => r != body).ToArray();
         skin.Apply();
+        JoinParts(root, species.Key, body, skin.Parts);
         return new DinoModel(species, root, materials, rest, hits, near, far, top, skeleton);
+    }
+
+    /// <summary>
+    /// The parts that share the Body's material joined into one mesh per detail, so a renderer draws the
+    /// animal in one call; the glowing organ has its own material and stays apart.
+    /// </summary>
+    private static void JoinParts(GameObject root, string key, MeshRenderer body, MeshRenderer[] others)
+    {
+        var parts = new MeshRenderer?[1 + others.Length];
+        parts[0] = body;
+        others.CopyTo(parts, 1);
+        if (parts.Length > PartGroup.MaxParts) return;
+        var group = root.AddComponent<PartGroup>();
+        group.Parts = parts;
+        group.Near = PartMesh.Join(key + ".joined", parts.Select(r => r!.Mesh).ToArray());
+        group.Far = PartMesh.Join(key + ".joined.far", parts.Select(r => r!.FarMesh).ToArray());
     }
 
     private static (int Near, int Far) AddGlow(World world, DinoSkeleton k, Dictionary<string, GameObject> objects, DinoMaterials m)

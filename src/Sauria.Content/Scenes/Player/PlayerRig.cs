@@ -102,6 +102,9 @@ public sealed class PlayerRig
             FieldOfView = 60f, FarClip = 1500f, Depth = -1f, TargetTexture = lensPicture, CullingMask = ~(1 << WeaponLayer),
         });
         scopeObject.AddComponent(new ColorCurves { Enabled = false }.UseInfraredLook());
+        // While the scope's overlay is up only its glass shows the world: the renderer shades no more.
+        foreach (var seen in new[] { mainObject, scopeObject })
+            seen.AddComponent(new ScreenLens { Diameter = 2f * Effects.ScopePictures.LensRadius * 720f, WhileActive = hud.ZoomImage });
 
         var deadObject = world.Create("DeadCamera", body.Transform);
         deadObject.Transform.LocalPosition = new Vector3(0f, 0.4f, -1.5f);

@@ -1,0 +1,44 @@
+using Sauria.Engine.Core;
+
+namespace Sauria.Engine.Rendering;
+
+/// <summary>
+/// Rigid parts that a renderer may draw in one go (a dinosaur): each part keeps its own renderer, which
+/// the game, the camera pass and the hit zones go on using, and the group holds the same meshes joined
+/// (<see cref="PartMesh"/>). A part that is off, shows another mesh or another material than the first
+/// part's is drawn on its own, as it would be without the group.
+/// </summary>
+public sealed class PartGroup : Component
+{
+    /// <summary>The most parts one group places; a renderer's uniform array is this long.</summary>
+    public const int MaxParts = 32;
+
+    /// <summary>The parts' renderers in the joined meshes' part order; the first one's material is the group's.</summary>
+    public MeshRenderer?[] Parts = Array.Empty<MeshRenderer?>();
+
+    /// <summary>The parts' near meshes joined.</summary>
+    public PartMesh? Near;
+
+    /// <summary>The parts' far meshes joined (null: the near one at every distance).</summary>
+    public PartMesh? Far;
+
+    protected override void OnEnable() => World.GetSystem<PartGroups>().Add(this);
+    protected override void OnDisable() => World.GetSystem<PartGroups>().Remove(this);
+}
+
+/// <summary>The enabled part groups of a world, for the renderer.</summary>
+public sealed class PartGroups : WorldSystem
+{
+    private readonly List<PartGroup> _groups = new();
+
+    public PartGroups(World world) : base(world) { }
+
+    public IReadOnlyList<PartGroup> Groups => _groups;
+
+    internal void Add(PartGroup g)
+    {
+        if (!_groups.Contains(g)) _groups.Add(g);
+    }
+
+    internal void Remove(PartGroup g) => _groups.Remove(g);
+}

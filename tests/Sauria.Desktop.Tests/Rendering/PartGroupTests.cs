@@ -1,0 +1,104 @@
+using System.Numerics;
+using Sauria.Content.Art.Dinos;
+using Sauria.Desktop.Rendering;
+using Sauria.Engine.Core;
+using Sauria.Engine.Rendering;
+using static Sauria.Desktop.Tests.Rendering.SceneKit;
+
+namespace Sauria.Desktop.Tests.Rendering;
+
+/// <summary>A dinosaur drawn in one call (its parts joined) against the same animal drawn part by part.</summary>
+[Collection("Scene renderer window")]
+public class PartGroupTests
+{
+    private readonly RenderWindow _window;
+
+    public PartGroupTests(RenderWindow window) => _window = window;
+
+    public static TheoryData<string, string> Looks => new()
+    {
+        { "stegosaurus", "default" },
+        { "tyrannosaurus", "outline" },
+        { "tyrannosaurus", "infrared" },
+        { "triceratops", "hidden tail" },
+        { "velociraptor", "head in another material" },
+        { "diplodocus", "far" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void An_animal_drawn_in_one_call_looks_the_same_as_its_parts(string species, string look)
+    {
+        var world = Field(out var cam);
+        var spec = DinoCatalog.AllSpecies.First(s => s.Key.Equals(species, StringComparison.OrdinalIgnoreCase));
+        var model = DinoBuilder.Build(world, spec);
+        bool far = look == "far";
+        var at = new Vector3(0.5f, 0, Eye.Z + (far ? spec.LodDistance + 25f : 8f + 2f * model.Height));
+        var animal = world.Instantiate(model.Root, at, Quaternion.CreateFromYawPitchRoll(2.2f, 0f, 0f));
+        animal.Transform.LocalScale = new Vector3(far ? 3f : 1.1f);
+        if (far) cam.FieldOfView = 12f;
+        // A pose, so each part needs its own matrix.
+        Pose(animal.Transform, 0);
+        var body = animal.Transform.Find(DinoParts.Body)!.GameObject.GetComponent<MeshRenderer>()!;
+        var group = animal.GetComponent<PartGroup>()!;
+        Assert.NotNull(group);
+        switch (look)
+        {
+            case "outline":
+                body.Material = model.Materials.Outline;
+                break;
+            case "infrared":
+                body.Material = model.Materials.Infrared;
+                animal.Transform.FindDeep(model.Glow.Name)!.GameObject.SetActive(true);
+                cam.GameObject.AddComponent(new ColorCurves().UseInfraredLook());
+                break;
+            case "hidden tail":
+                animal.Transform.FindDeep(DinoParts.Tail(2))!.GameObject.SetActive(false);
+                break;
+            case "head in another material":
+                // After the skin has copied the Body's material, as a game would swap one part.
+                world.Step(1f / 60f);
+                animal.Transform.FindDeep(DinoParts.Head)!.GameObject.GetComponent<MeshRenderer>()!.Material = model.Materials.Outline;
+                break;
+        }
+
+        using var renderer = new SceneRenderer(world.Log);
+        string shot = Path.Combine(Path.GetTempPath(), $"sauria-joined-{species}-{look.Replace(' ', '-')}.png");
+        var joined = _window.Show(world, renderer, frames: 3, savePath: shot);
+        var joinedStats = renderer.LastFrame;
+        group.Enabled = false;
+        var apart = _window.Show(world, renderer, frames: 3, savePath: shot.Replace("joined", "apart"));
+        var apartStats = renderer.LastFrame;
+        animal.SetActive(false);
+        var empty = _window.Show(world, renderer, frames: 1);
+
+        Assert.True(Differing(apart, empty) > 0.001, $"the animal does not show; see {shot}");
+        double off = Differing(joined, apart);
+        Assert.True(off < 0.0005, $"{off:P3} of the pixels differ between the joined and the part-by-part picture; see {shot}");
+        Assert.True(joinedStats.DrawCalls < apartStats.DrawCalls - 5, $"joined {joinedStats.DrawCalls} draws, apart {apartStats.DrawCalls}");
+    }
+
+    private static int Pose(Transform t, int k)
+    {
+        foreach (var c in t.Children)
+        {
+            c.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.15f * MathF.Sin(k), 0.12f * MathF.Cos(k), 0f);
+            k = Pose(c, k + 1);
+        }
+        return k;
+    }
+
+    /// <summary>Share of pixels where some channel differs by more than a rounding step or two.</summary>
+    private static double Differing(Picture a, Picture b)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a.At(x, y);
+            var q = b.At(x, y);
+            if (Math.Abs(p.R - q.R) > 3 || Math.Abs(p.G - q.G) > 3 || Math.Abs(p.B - q.B) > 3) n++;
+        }
+        return n / (double)(a.Width * a.Height);
+    }
+}
