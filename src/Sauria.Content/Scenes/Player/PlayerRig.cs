@@ -99,8 +99,10 @@ public sealed class PlayerRig
         var lensPicture = new RenderTarget(256, 256, "scope lens");
         var scope = scopeObject.AddComponent(new Camera
         {
-            FieldOfView = 60f, FarClip = 1500f, Depth = -1f, TargetTexture = lensPicture, CullingMask = ~(1 << WeaponLayer),
+            // Full screen while zoomed: drawn after the main view (which it then covers), before the weapons.
+            FieldOfView = 60f, FarClip = 1500f, Depth = 0.5f, TargetTexture = lensPicture, CullingMask = ~(1 << WeaponLayer), Enabled = false,
         });
+        body.AddComponent(new ScopeCameraSwitch { Scope = scope, Overlay = hud.ZoomImage });
         scopeObject.AddComponent(new ColorCurves { Enabled = false }.UseInfraredLook());
         // While the scope's overlay is up only its glass shows the world: the renderer shades no more.
         foreach (var seen in new[] { mainObject, scopeObject })
