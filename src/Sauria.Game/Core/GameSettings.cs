@@ -79,12 +79,19 @@ public sealed class GameSettings
         KeyBindings.FirstOrDefault(k => k.Action == action)?.Control
         ?? Rebindable.FirstOrDefault(r => r.Action == action).Default ?? "";
 
-    /// <summary>Changes settings, puts every value back in range, writes the file and tells the listeners.</summary>
-    public void Apply(Action<GameSettings> change)
+    /// <summary>True while a change is not yet in the file.</summary>
+    [JsonIgnore] public bool IsDirty { get; private set; }
+
+    /// <summary>
+    /// Changes settings, puts every value back in range, tells the listeners and writes the file;
+    /// a slider being dragged passes <paramref name="save"/> false and the file is written when it closes.
+    /// </summary>
+    public void Apply(Action<GameSettings> change, bool save = true)
     {
         change(this);
         Sanitize();
-        Save();
+        IsDirty = true;
+        if (save) Save();
         Changed?.Invoke(this);
     }
 
@@ -134,7 +141,7 @@ public sealed class GameSettings
 
     public void Save()
     {
-        if (FilePath != null) SettingsFile.Write(FilePath, ToJson());
+        if (FilePath == null || SettingsFile.Write(FilePath, ToJson())) IsDirty = false;
     }
 
     /// <summary>Reads the file (or its backup); defaults for anything missing, damaged or out of range.</summary>

@@ -15,6 +15,16 @@ public sealed class ExitUIAnimation : Component
     [SetInScene] public PanelAnimation? topgames;
     public PanelAnimation?[] buttons = [];
 
+    /// <summary>The panel plays its slide-in each time it shows, from every part out.</summary>
+    public bool PlayOnEnable;
+
+    protected override void OnEnable()
+    {
+        if (!PlayOnEnable) return;
+        foreach (var part in new[] { bg, title, image, topgames, Button(0), Button(1) }) part?.Snap(inside: false);
+        StartCoroutine(callExitUi());
+    }
+
     /// <summary>The slide-in sequence; started by the panel's opener.</summary>
     public IEnumerator callExitUi()
     {

@@ -68,6 +68,9 @@ public sealed partial class MainMenu : Component
     /// <summary>Says in the level panel when the chosen level's scene is not in this build yet.</summary>
     public Label? SceneMissingText;
 
+    /// <summary>The profile panel's name field; it starts with the stored name.</summary>
+    public InputField? ProfileNameField;
+
     /// <summary>Tells why a profile name was refused.</summary>
     public Label? NameMessageText;
 
@@ -113,6 +116,7 @@ public sealed partial class MainMenu : Component
 
         ChangeProfilePic(PrefsStore.ReadInt(PrefKeys.MyPic));
         if (ProfileNameText != null) ProfileNameText.Text = PrefsStore.ReadString(PrefKeys.UserName);
+        if (ProfileNameField != null) ProfileNameField.Text = PrefsStore.ReadString(PrefKeys.UserName);
 
         if (GameManager.NextButtonClick)
         {
