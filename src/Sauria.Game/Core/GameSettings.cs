@@ -27,9 +27,6 @@ public sealed class GameSettings
     public const float MinFieldOfView = 50f, MaxFieldOfView = 90f;
     public const float MinScopeSensitivity = 0.2f, MaxScopeSensitivity = 3f;
 
-    /// <summary>The settings of this run; the host loads them at boot, tests set their own.</summary>
-    public static GameSettings Current { get; set; } = new();
-
     /// <summary>The actions a player can rebind, with the label shown and the default key or button.</summary>
     public static readonly (string Action, string Label, string Default)[] Rebindable =
     [
@@ -40,6 +37,10 @@ public sealed class GameSettings
         ("Key.I", "Slide right", "Key.I"),
         ("Pause", "Pause", "Key.Escape"),
     ];
+
+    // After the tables above: static fields start in the order they are written.
+    /// <summary>The settings of this run, read from the file beside the save the first time the menu starts.</summary>
+    public static GameSettings Current { get; set; } = new();
 
     public float ScopeSensitivity { get; set; } = 1f;
     public bool InvertY { get; set; }

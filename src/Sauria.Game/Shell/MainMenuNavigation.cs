@@ -24,6 +24,8 @@ public sealed class MainMenuNavigation : Component
     /// <summary>The frame drawn around the focused control; moved under it each time focus changes.</summary>
     public GameObject? FocusFrame;
 
+    private InputBindings? _bindingsSeen;
+    private bool _padControls, _padNextFrame;
     private Component? _focus;
     private bool _showFocus;
     private readonly List<Component> _candidates = new();
@@ -36,24 +38,39 @@ public sealed class MainMenuNavigation : Component
         var input = World.GetSystem<InputSystem>();
         var ui = World.GetSystem<UIEventSystem>();
         if (ui.FocusedField != null) return;
+        if (!ReferenceEquals(input.Bindings, _bindingsSeen))
+        {
+            // The pad's menu controls exist once the menu has put the player's bindings in; the
+            // input layer knows new names from the next frame on.
+            _bindingsSeen = input.Bindings;
+            _padControls = false;
+            _padNextFrame = input.Bindings.Bindings.Exists(b => b.Name == Submit);
+        }
+        else if (_padNextFrame)
+        {
+            _padControls = true;
+            _padNextFrame = false;
+        }
 
         if (input.GetMouseButtonDown(0)) Hide();
-        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(Cancel)) GoBack();
+        if (input.GetKeyDown(Key.Escape) || Pad(input, Cancel)) GoBack();
 
         bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab)) Move(shift ? -1 : 1);
-        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(Down)) Move(1);
-        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(Up)) Move(-1);
-        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(Left)) Sideways(-1);
-        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(Right)) Sideways(1);
+        if (input.GetKeyDown(Key.Down) || Pad(input, Down)) Move(1);
+        if (input.GetKeyDown(Key.Up) || Pad(input, Up)) Move(-1);
+        if (input.GetKeyDown(Key.Left) || Pad(input, Left)) Sideways(-1);
+        if (input.GetKeyDown(Key.Right) || Pad(input, Right)) Sideways(1);
 
         float wheel = input.MouseWheel;
-        if (input.GetKeyDown(Key.PageDown) || input.GetButtonDown(NextPage) || wheel < 0f) PageCarousel(1);
-        if (input.GetKeyDown(Key.PageUp) || input.GetButtonDown(PrevPage) || wheel > 0f) PageCarousel(-1);
+        if (input.GetKeyDown(Key.PageDown) || Pad(input, NextPage) || wheel < 0f) PageCarousel(1);
+        if (input.GetKeyDown(Key.PageUp) || Pad(input, PrevPage) || wheel > 0f) PageCarousel(-1);
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetButtonDown(Submit)) Press();
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || Pad(input, Submit)) Press();
         if (_focus != null && !Usable(_focus)) SetFocus(null);
     }
+
+    private bool Pad(InputSystem input, string name) => _padControls && input.GetButtonDown(name);
 
     /// <summary>Esc: the top overlay closes, else the menu's back button.</summary>
     public void GoBack()

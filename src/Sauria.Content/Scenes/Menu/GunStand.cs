@@ -73,8 +73,10 @@ internal sealed class GunStand
     {
         gun.Transform.LocalRotation = MathUtil.Euler(0f, 90f, 0f);
         BoundingBox? box = null;
-        foreach (var r in gun.GetComponentsInChildren<MeshRenderer>())
+        // A fresh copy may not be live yet: take every part that will show (the arms and flashes stay off).
+        foreach (var r in gun.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
+            if (!Shows(r.Transform, gun.Transform)) continue;
             var b = r.WorldBounds;
             box = box is { } a ? new BoundingBox(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)) : b;
         }
@@ -82,6 +84,13 @@ internal sealed class GunStand
         gun.Transform.Position += holder.Position - bounds.Center;
         float size = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
         if (size > 0.01f) holder.LocalScale = new Vector3(1.05f / size);
+    }
+
+    private static bool Shows(Transform t, Transform root)
+    {
+        for (var p = t; p != null && p != root; p = p.Parent)
+            if (!p.GameObject.ActiveSelf) return false;
+        return t.GameObject.GetComponent<MeshRenderer>() is { Enabled: true };
     }
 
     private static void SetLayer(GameObject go, int layer)

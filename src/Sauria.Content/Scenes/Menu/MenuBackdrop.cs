@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
+using Sauria.Content.Maps;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
@@ -8,19 +9,16 @@ using Sauria.Game.Extras;
 
 namespace Sauria.Content.Scenes.Menu;
 
-/// <summary>The 3D view behind the menu: a dusk sky, rolling ground, a herd and a flickering camp light.</summary>
+/// <summary>The 3D view behind the menu: the loading screen's dusk sky, rolling ground, a herd and a flickering camp light.</summary>
 internal static class MenuBackdrop
 {
+    public static MapLook Look => LoadingScene.Look;
+
     public static void Build(World world)
     {
-        var look = world.GetSystem<RenderSettings>();
-        look.AmbientColor = new Color(0.4f, 0.42f, 0.4f);
-        look.FogColor = new Color(0.72f, 0.66f, 0.55f);
-        look.FogDensity = 0.01f;
-        look.SkyTopColor = new Color(0.24f, 0.36f, 0.58f);
-        look.SkyHorizonColor = new Color(0.93f, 0.72f, 0.48f);
-        look.SunDirection = Vector3.Normalize(new Vector3(-0.5f, -0.4f, 0.75f));
-        look.SunColor = new Color(1f, 0.84f, 0.64f);
+        // The loading screen's dusk, set when the menu goes live, so the menu fading in under the
+        // loading curtain keeps the same sky whichever way it is reached.
+        SceneLook.Add(world, Look);
 
         var cam = world.Create("Main Camera");
         cam.Tag = "MainCamera";
@@ -29,8 +27,8 @@ internal static class MenuBackdrop
         cam.AddComponent(new Camera { FieldOfView = 52f, FarClip = 420f, CullingMask = ~((1 << GunStand.RifleLayer) | (1 << GunStand.MGLayer)) });
 
         var sun = world.Create("Sun");
-        sun.Transform.Forward = look.SunDirection;
-        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = look.SunColor });
+        sun.Transform.Forward = Vector3.Normalize(Look.SunDirection);
+        sun.AddComponent(new Light { Kind = LightKind.Directional, Color = Look.SunColor });
 
         var camp = world.Create("CampLight");
         camp.Transform.Position = new Vector3(-4f, 1.2f, -2f);

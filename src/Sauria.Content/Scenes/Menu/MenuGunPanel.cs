@@ -45,9 +45,9 @@ internal static class MenuGunPanel
         MGHalf(p, mg.Transform, mgStand);
 
         // The first-weapon hint: a bar across the top and a pointer at the buy button; neither catches the pointer.
-        var hint = Hidden(Rect(w, "GunPanelTaturialImage", t, Bottom, new Vector2(290, 150), new Vector2(360, 60)));
+        var hint = Hidden(Rect(w, "GunPanelTaturialImage", t, Bottom, new Vector2(-10, 54), new Vector2(360, 60)));
         hint.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.7f), CornerRadius = 10f, RaycastTarget = false });
-        Text(w, "Arrow", hint.Transform, Middle, Vector2.Zero, new Vector2(340, 50), "Tap BUY to get this rifle", 22, Gold, bold: true);
+        Text(w, "Arrow", hint.Transform, Middle, Vector2.Zero, new Vector2(340, 50), "Tap BUY to get this rifle  >", 22, Gold, bold: true);
         menu.GunPanelTaturialImage = hint;
         var top = Hidden(Rect(w, "TopBar", t, Top, new Vector2(0, -150), new Vector2(760, 50)));
         top.AddComponent(new Image { Color = new Color(0.1f, 0.3f, 0.1f, 0.85f), CornerRadius = 10f, RaycastTarget = false });
