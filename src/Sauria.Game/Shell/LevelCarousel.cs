@@ -34,7 +34,9 @@ public abstract class LevelCarousel : Component
     // A page step asked by the wheel, keys or shoulder buttons glides like the start page does.
     private bool _paging;
 
-    protected abstract Image?[] Dots { get; }
+    protected abstract int DotCount { get; }
+
+    protected abstract Image? Dot(int index);
 
     /// <summary>The page the carousel opens on for the stored unlock.</summary>
     protected abstract int StartPage();
@@ -88,14 +90,11 @@ public abstract class LevelCarousel : Component
         MainPanel.AnchoredPosition = new Vector2(MathUtil.Lerp(p.X, Target, Time.DeltaTime * ScrollSpeed), p.Y);
     }
 
-    private Image?[]? _dots;
-
     private void LightDot(int page)
     {
-        var dots = _dots ??= Dots;
-        if (page < 0 || page >= dots.Length) return;
-        for (int i = 0; i < dots.Length; i++)
-            if (dots[i] != null) dots[i]!.Sprite = i == page ? OnImageDot : offImageDot;
+        if (page < 0 || page >= DotCount) return;
+        for (int i = 0; i < DotCount; i++)
+            if (Dot(i) is { } dot) dot.Sprite = i == page ? OnImageDot : offImageDot;
     }
 
     public void StartDrag()
@@ -136,7 +135,9 @@ public sealed class SliderController : LevelCarousel
     public Image? SecondDotImage;
     public Image? ThirdDotImage;
 
-    protected override Image?[] Dots => [FirstDotImage, SecondDotImage, ThirdDotImage];
+    protected override int DotCount => 3;
+
+    protected override Image? Dot(int index) => index switch { 0 => FirstDotImage, 1 => SecondDotImage, _ => ThirdDotImage };
 
     protected override int StartPage()
     {
@@ -151,7 +152,9 @@ public sealed class MGSliderController : LevelCarousel
     public Image? FirstDotImage;
     public Image? SecondDotImage;
 
-    protected override Image?[] Dots => [FirstDotImage, SecondDotImage];
+    protected override int DotCount => 2;
+
+    protected override Image? Dot(int index) => index == 0 ? FirstDotImage : SecondDotImage;
 
     protected override int StartPage() => PrefsStore.ReadInt(PrefKeys.MGLevelUnlock) <= 10 ? 0 : 1;
 }
