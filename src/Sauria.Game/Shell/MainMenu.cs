@@ -178,7 +178,7 @@ public sealed partial class MainMenu : Component
     private void ApplySettings(GameSettings settings)
     {
         settings.ApplyToPlatform(World.Platform);
-        if (World.HasSystem<InputSystem>()) World.GetSystem<InputSystem>().Bindings = settings.BuildBindings();
+        World.GetSystem<InputSystem>().Bindings = settings.BuildBindings();
     }
 
     // ---- small handlers -----------------------------------------------------------------------
