@@ -17,7 +17,7 @@ namespace Sauria.Content.Scenes.Menu;
 internal sealed class GunStand
 {
     public const int RifleLayer = 9, MGLayer = 10;
-    public const int PictureWidth = 640, PictureHeight = 400;
+    public const int PictureWidth = 512, PictureHeight = 320;
 
     private GunStand(RenderTarget picture, GameObject[] guns, RotateScript turner)
     {
