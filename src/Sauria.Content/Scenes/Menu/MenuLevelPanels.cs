@@ -13,7 +13,8 @@ namespace Sauria.Content.Scenes.Menu;
 /// <summary>The Sniper and MG level carousels and the mission objective panel.</summary>
 internal static class MenuLevelPanels
 {
-    public const int PageWidth = 1280;
+    // A little wider than the viewport, so the next page is hidden until it is swiped in.
+    public const int PageWidth = 1120;
     private static readonly Vector2 ViewSize = new(1100, 400);
 
     public static void Build(MenuParts p)
