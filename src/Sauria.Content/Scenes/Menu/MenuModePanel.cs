@@ -38,9 +38,9 @@ internal static class MenuModePanel
         });
 
         var lockCover = Rect(w, "MGModeUnlockButton", t, Middle, new Vector2(230, -20), new Vector2(380, 360));
-        lockCover.AddComponent(new Image { Color = new Color(0f, 0f, 0f, 0.72f), CornerRadius = 20f });
+        lockCover.AddComponent(new Image { Color = new Color(0.02f, 0.02f, 0.02f, 0.88f), CornerRadius = 20f });
         Icon(w, "Lock", lockCover.Transform, Middle, new Vector2(0, 40), new Vector2(90, 90), SkinCatalog.Lock);
-        Text(w, "LockText", lockCover.Transform, Middle, new Vector2(0, -50), new Vector2(340, 60), "Complete Sniper level 5\nto unlock", 22, Cream, bold: true);
+        Text(w, "LockText", lockCover.Transform, Middle, new Vector2(0, -70), new Vector2(340, 60), "Complete Sniper level 5\nto unlock", 22, Cream, bold: true);
         p.Badge.MGModeUnlockButton = lockCover;
     }
 
