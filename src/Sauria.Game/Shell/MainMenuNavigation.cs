@@ -23,6 +23,8 @@ public sealed class MainMenuNavigation : Component
     public LevelCarousel?[] Carousels = [];
     /// <summary>The frame drawn around the focused control; moved under it each time focus changes.</summary>
     public GameObject? FocusFrame;
+    /// <summary>True while another control owns the keys (a key binding being changed).</summary>
+    public Func<bool>? Busy;
 
     private InputBindings? _bindingsSeen;
     private bool _padControls, _padNextFrame;
@@ -37,7 +39,7 @@ public sealed class MainMenuNavigation : Component
         if (!World.HasSystem<InputSystem>()) return;
         var input = World.GetSystem<InputSystem>();
         var ui = World.GetSystem<UIEventSystem>();
-        if (ui.FocusedField != null) return;
+        if (ui.FocusedField != null || (Busy?.Invoke() ?? false)) return;
         if (!ReferenceEquals(input.Bindings, _bindingsSeen))
         {
             // The pad's menu controls exist once the menu has put the player's bindings in; the

@@ -38,7 +38,10 @@ public sealed class MainMenuSettingsPanel : Component
 
     private int _rebinding = -1;
 
-    public bool IsRebinding => _rebinding >= 0;
+    private long _rebindEndedFrame = -1;
+
+    /// <summary>Waiting for a key, or took one this frame: the key is not also a menu command.</summary>
+    public bool IsRebinding => _rebinding >= 0 || _rebindEndedFrame == Time.FrameCount;
 
     private static GameSettings S => GameSettings.Current;
 
@@ -133,6 +136,7 @@ public sealed class MainMenuSettingsPanel : Component
         if (input.GetKeyDown(Key.Escape))
         {
             _rebinding = -1;
+            _rebindEndedFrame = Time.FrameCount;
             Refresh();
             return;
         }
@@ -152,6 +156,7 @@ public sealed class MainMenuSettingsPanel : Component
         if (control == null || !GameSettings.IsControl(control)) return;
         var action = GameSettings.Rebindable[_rebinding].Action;
         _rebinding = -1;
+        _rebindEndedFrame = Time.FrameCount;
         S.Rebind(action, control);
         Refresh();
     }

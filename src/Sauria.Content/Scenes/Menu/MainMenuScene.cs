@@ -54,6 +54,7 @@ public static class MainMenuScene
         nav.Overlays = parts.Overlays.ToArray();
         nav.Carousels = [parts.SniperCarousel, parts.MGCarousel];
         nav.FocusFrame = focus;
+        nav.Busy = () => parts.Settings.IsRebinding;
         nav.OverlayClosing = panel =>
         {
             if (panel == menu.SettingPnl) parts.Settings.Close();
