@@ -25,11 +25,14 @@ public static class Program
                 return RenderBench.RunScene(args[1..]);
             case "alloc":
                 return AllocBench.Run(args[1..]);
+            case "menu":
+                return MenuBench.Run(args[1..]);
             default:
                 Console.WriteLine("modes: sim [scene] [frames]  (headless simulation cost per frame)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
+                Console.WriteLine("       menu [frames]  (the main menu, then the gun store with its stand; needs a display)");
                 return mode == "help" ? 0 : 2;
         }
     }

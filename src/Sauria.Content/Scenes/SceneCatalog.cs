@@ -9,7 +9,7 @@ public static class SceneCatalog
     public static void RegisterAll(World world)
     {
         world.Scenes.Register(new SceneDefinition(SceneNumbers.Loading, SceneNumbers.LoadingName, LoadingScene.Build));
-        world.Scenes.Register(new SceneDefinition(SceneNumbers.MainMenu, SceneNumbers.MainMenuName, MainMenuPlaceholderScene.Build));
+        world.Scenes.Register(new SceneDefinition(SceneNumbers.MainMenu, SceneNumbers.MainMenuName, Menu.MainMenuScene.Build));
         Levels.SniperLevelScene.Register(world);
         Bench.BenchLevelScene.Register(world);
         TestRange.TestRangeScene.Register(world, SceneNumbers.TestRange);

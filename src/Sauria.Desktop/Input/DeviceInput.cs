@@ -37,6 +37,7 @@ public sealed class DeviceInput
     private bool? _lockedBefore;
     private int _dropDeltaFrames;
     private bool _padWasThere;
+    private readonly Sauria.Desktop.Display.WindowSettings _window = new();
 
     public DeviceInput(Log log, InputBindings? bindings = null)
     {
@@ -52,6 +53,8 @@ public sealed class DeviceInput
 
     public void Feed(World world)
     {
+        // The window follows the player's display settings before this frame's sizes are read.
+        _window.Apply(Sauria.Game.Core.GameSettings.Current);
         var input = world.GetSystem<InputSystem>();
         if (Bindings != null && !ReferenceEquals(input.Bindings, Bindings)) input.Bindings = Bindings;
 

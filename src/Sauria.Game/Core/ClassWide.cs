@@ -2,7 +2,9 @@ using Sauria.Engine.Storage;
 using Sauria.Game.Combat;
 using Sauria.Game.MG;
 using Sauria.Game.Services;
+using Sauria.Game.Shell;
 using Sauria.Game.Sniper;
+using Sauria.Game.Store;
 
 namespace Sauria.Game.Core;
 
@@ -57,6 +59,10 @@ public static class ClassWide
 
         new(typeof(AnalyticsController), nameof(AnalyticsController.Instance), () => AnalyticsController.Instance = null),
         new(typeof(AdsManager), nameof(AdsManager.Instance), () => AdsManager.Instance = null),
+
+        new(typeof(GameSettings), nameof(GameSettings.Current), () => GameSettings.Current = new GameSettings()),
+        new(typeof(MainMenu), nameof(MainMenu.mainMenu), () => MainMenu.mainMenu = null),
+        new(typeof(GunUpgradeSystem), nameof(GunUpgradeSystem.GunNo), () => GunUpgradeSystem.GunNo = 0),
     ];
 
     /// <summary>Every registered value.</summary>

@@ -1,5 +1,3 @@
-using Sauria.Game.Core;
-
 namespace Sauria.Game.Store;
 
 /// <summary>One upgrade step of a gun.</summary>
@@ -45,17 +43,13 @@ public sealed class Guns
     public void SaveRifleValues(int step)
     {
         var v = MyValues[step];
-        PrefsStore.WriteInt(PrefKeys.Damage, v.DamageValue);
-        PrefsStore.WriteInt(PrefKeys.ClipSize, v.ClipSizeValue);
-        PrefsStore.WriteInt(PrefKeys.ZoomValue, v.ZoomValue);
-        PrefsStore.WriteInt(PrefKeys.ZoomMax, v.ZoomValue + v.ZoomFakeValue);
+        GunUpgradeSystem.SaveGunValues(v.DamageValue, v.ClipSizeValue, v.ZoomValue, v.ZoomValue + v.ZoomFakeValue);
     }
 
     /// <summary>Writes a machine gun's damage and clip size at a step.</summary>
     public void SaveMGValues(int step)
     {
         var v = MyValues[step];
-        PrefsStore.WriteInt(PrefKeys.MGDamage, v.DamageValue);
-        PrefsStore.WriteInt(PrefKeys.MGClipSize, v.ClipSizeValue);
+        GunUpgradeSystem.SaveMGValues(v.DamageValue, v.ClipSizeValue);
     }
 }

@@ -22,6 +22,8 @@ public class SceneLookTests
 
     private static World Fresh()
     {
+        // The menu reads saved progress when it starts.
+        Sauria.Game.Core.ClassWide.ResetAll();
         var world = new World(3);
         SceneCatalog.RegisterAll(world);
         return world;
