@@ -3,6 +3,7 @@ using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
+using Sauria.Engine.Input;
 using Sauria.Engine.Storage;
 using Sauria.Game.Core;
 using Sauria.Game.Services;
@@ -83,6 +84,10 @@ public sealed class GameSession : IDisposable
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
         GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now };
+
+        // The player's settings (bindings above all) hold from the first scene, also for a level started directly.
+        var settings = GameSettings.EnsureLoaded(folder, line => world.Log.Warn(line));
+        world.GetSystem<InputSystem>().Bindings = settings.BuildBindings();
 
         SceneCatalog.RegisterAll(world);
         var session = new GameSession(folder, folderLock, fileLog, world, store);

@@ -383,7 +383,7 @@ public sealed class InputSystem : WorldSystem
                 if (MouseLooks) value = _mouseDelta.X * MouseLookScale;
                 break;
             case InputControl.Kinds.MouseY:
-                if (MouseLooks) value = -_mouseDelta.Y * MouseLookScale;
+                if (MouseLooks) value = (InvertMouseY ? _mouseDelta.Y : -_mouseDelta.Y) * MouseLookScale;
                 break;
             case InputControl.Kinds.MouseWheel:
                 value = _mouseWheel;
@@ -441,6 +441,9 @@ public sealed class InputSystem : WorldSystem
     /// same hand movement to turn a magnified view less. Put back to 1 when a scene unloads.
     /// </summary>
     public float MouseLookScale { get; set; } = 1f;
+
+    /// <summary>Moving the mouse away looks down instead of up (a player's setting; kept across scenes).</summary>
+    public bool InvertMouseY { get; set; }
 
     /// <summary>
     /// A named control the current scene does not use although a device drives it (the right mouse
