@@ -1,4 +1,5 @@
 using System.Numerics;
+
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.UI;
@@ -37,6 +38,31 @@ public static class UiBuilder
     {
         var go = Rect(world, name, parent, anchor, position, size);
         return go.AddComponent(new Label { Text = text, FontSize = fontSize, Color = color, Alignment = align });
+    }
+
+    /// <summary>A label whose weight is set too.</summary>
+    public static Label Text(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size,
+        string text, float fontSize, Color color, TextAlign align, bool bold)
+    {
+        var label = Label(world, name, parent, anchor, position, size, text, fontSize, color, align);
+        label.Bold = bold;
+        return label;
+    }
+
+    /// <summary>A full-screen dim layer that keeps clicks off what lies below.</summary>
+    public static GameObject Dim(World world, string name, Transform parent, float alpha)
+    {
+        var go = Stretch(world, name, parent, -4f);
+        go.AddComponent(new Image { Color = new Color(0f, 0f, 0f, alpha) });
+        return go;
+    }
+
+    /// <summary>The skin's panel picture behind a group of controls, in a tint.</summary>
+    public static GameObject SkinPanel(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color tint)
+    {
+        var go = Rect(world, name, parent, anchor, position, size);
+        go.AddComponent(new Image { Sprite = Skin.SkinCatalog.Sprite(Skin.SkinCatalog.Panel), Color = tint });
+        return go;
     }
 
     public static Image Image(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)

@@ -28,28 +28,15 @@ internal static class HudKit
     }
 
     /// <summary>A skin panel behind a group of controls.</summary>
-    public static GameObject Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float alpha = 0.92f)
-    {
-        var go = Rect(w, name, parent, anchor, at, size);
-        go.AddComponent(new Image { Sprite = SkinCatalog.Sprite(SkinCatalog.Panel), Color = PanelTint with { A = alpha }, RaycastTarget = true });
-        return go;
-    }
+    public static GameObject Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float alpha = 0.92f) =>
+        UiBuilder.SkinPanel(w, name, parent, anchor, at, size, PanelTint with { A = alpha });
 
     /// <summary>A full-screen dim layer (blocks the pointer so the view behind cannot be clicked).</summary>
-    public static GameObject Dim(World w, string name, Transform parent, float alpha = 0.6f)
-    {
-        var go = UiBuilder.Stretch(w, name, parent, -4f);
-        go.AddComponent(new Image { Color = new Color(0f, 0f, 0f, alpha) });
-        return go;
-    }
+    public static GameObject Dim(World w, string name, Transform parent, float alpha = 0.6f) => UiBuilder.Dim(w, name, parent, alpha);
 
     public static Label Text(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size,
-        string text, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
-    {
-        var label = UiBuilder.Label(w, name, parent, anchor, at, size, text, fontSize, color, align);
-        label.Bold = bold;
-        return label;
-    }
+        string text, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
+        UiBuilder.Text(w, name, parent, anchor, at, size, text, fontSize, color, align, bold);
 
     /// <summary>A skin button with a caption; the caller binds its click.</summary>
     public static Button Button(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, string caption, float fontSize = 22f)

@@ -38,12 +38,8 @@ internal static class MenuKit
     public static GameObject Page(World w, string name, Transform parent) => UiBuilder.Stretch(w, name, parent);
 
     /// <summary>A skin panel behind a group of controls.</summary>
-    public static GameObject Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float alpha = 0.94f)
-    {
-        var go = Rect(w, name, parent, anchor, at, size);
-        go.AddComponent(new Image { Sprite = SkinCatalog.Sprite(SkinCatalog.Panel), Color = PanelTint with { A = alpha } });
-        return go;
-    }
+    public static GameObject Panel(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float alpha = 0.94f) =>
+        UiBuilder.SkinPanel(w, name, parent, anchor, at, size, PanelTint with { A = alpha });
 
     /// <summary>A dark rounded card.</summary>
     public static GameObject Card(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size, float alpha = 0.72f)
@@ -54,20 +50,11 @@ internal static class MenuKit
     }
 
     /// <summary>A full-screen dim layer that keeps clicks off what lies below.</summary>
-    public static GameObject Dim(World w, string name, Transform parent, float alpha = 0.62f)
-    {
-        var go = UiBuilder.Stretch(w, name, parent, -4f);
-        go.AddComponent(new Image { Color = new Color(0f, 0f, 0f, alpha) });
-        return go;
-    }
+    public static GameObject Dim(World w, string name, Transform parent, float alpha = 0.62f) => UiBuilder.Dim(w, name, parent, alpha);
 
     public static Label Text(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size,
-        string text, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false)
-    {
-        var label = UiBuilder.Label(w, name, parent, anchor, at, size, text, fontSize, color, align);
-        label.Bold = bold;
-        return label;
-    }
+        string text, float fontSize, Color color, TextAlign align = TextAlign.MiddleCenter, bool bold = false) =>
+        UiBuilder.Text(w, name, parent, anchor, at, size, text, fontSize, color, align, bold);
 
     /// <summary>A skin button with a caption: lighter on hover, darker when pressed, greyed when locked; it clicks.</summary>
     public static Button Button(World w, string name, Transform parent, Vector2 anchor, Vector2 at, Vector2 size,
