@@ -11,6 +11,7 @@ public static class SceneCatalog
         world.Scenes.Register(new SceneDefinition(SceneNumbers.Loading, SceneNumbers.LoadingName, LoadingScene.Build));
         world.Scenes.Register(new SceneDefinition(SceneNumbers.MainMenu, SceneNumbers.MainMenuName, Menu.MainMenuScene.Build));
         Levels.SniperLevelScene.Register(world);
+        Levels.MGLevelScene.Register(world);
         Bench.BenchLevelScene.Register(world);
         TestRange.TestRangeScene.Register(world, SceneNumbers.TestRange);
         Gallery.GalleryScenes.Register(world, SceneNumbers.Gallery);
