@@ -227,8 +227,7 @@ public static class MGTemplates
         go.Transform.LocalPosition = new Vector3(0f, model.Height + 1.2f, 0f);
         go.AddComponent(new Canvas { Mode = CanvasMode.World, WorldScale = 0.02f + model.Height * 0.004f });
         go.AddComponent(new UIRect { SizeDelta = new Vector2(80, 80) });
-        var label = go.AddComponent(new Label { Text = "\u25BC", FontSize = 64, Color = new Color(1f, 0.8f, 0.3f), Alignment = TextAlign.MiddleCenter, Bold = true });
-        _ = label;
+        go.AddComponent(new Label { Text = "V", FontSize = 72, Color = new Color(1f, 0.8f, 0.3f), Alignment = TextAlign.MiddleCenter, Bold = true });
         go.SetActive(false);
         return go;
     }

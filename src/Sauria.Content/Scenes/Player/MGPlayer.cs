@@ -146,7 +146,6 @@ public sealed class MGPlayer
         var poses = entry.Poses;
         var go = world.Instantiate(entry.Template, Vector3.Zero, Quaternion.Identity, weaponObject.Transform);
         go.Name = entry.SceneObjectName;
-        go.Transform.LocalPosition = poses.Normal;
         SetLayer(go, PlayerRig.WeaponLayer);
 
         var clips = go.GetComponent<ClipPlayer>()!;
@@ -181,7 +180,8 @@ public sealed class MGPlayer
         }
         gun.range = GunRange;
         gun.ammo = Reserve;
-        gun.normalposition = poses.Normal;
+        // The rotary gun is bulky: at rest it sits a little lower and further out, clear of the middle of the view.
+        gun.normalposition = rotary ? poses.Normal + new Vector3(0.03f, -0.05f, 0.05f) : poses.Normal;
         gun.aimposition = poses.Aim;
         gun.retractPos = poses.Retract;
         gun.runposition = poses.Run;
@@ -208,6 +208,7 @@ public sealed class MGPlayer
         gun.recoilCamera = mainObject;
         gun.rayfirer = mainObject;
         gun.player = body;
+        go.Transform.LocalPosition = gun.normalposition;
         if (gun is minigun m) go.AddComponent(m);
         else go.AddComponent((machinegun)gun);
         return go;
