@@ -33,7 +33,7 @@ public static class MGPoints
         for (int r = 0; r < RouteLetters.Length; r++)
         {
             float startSide = (r % 2 == 0 ? -1.6f : 1.6f) + (r / 2 - 2) * 0.5f;
-            float endSide = -13f + r * (26f / (RouteLetters.Length - 1));
+            float endSide = -10f + r * (20f / (RouteLetters.Length - 1));
             for (int k = 0; k < MGTemplates.RoutePoints; k++)
             {
                 float u = k / (float)(MGTemplates.RoutePoints - 1);

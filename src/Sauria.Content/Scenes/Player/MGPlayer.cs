@@ -179,6 +179,10 @@ public sealed class MGPlayer
             gun = mg;
         }
         gun.range = GunRange;
+        // Tight enough to hit a walker at the far end of the field with short bursts, the kick gentle enough to walk fire onto it.
+        gun.spreadNormal = 0.022f;
+        gun.spreadAim = 0.008f;
+        gun.recoil = 1.5f;
         gun.ammo = Reserve;
         // The rotary gun is bulky: at rest it sits a little lower and further out, clear of the middle of the view.
         gun.normalposition = rotary ? poses.Normal + new Vector3(0.03f, -0.05f, 0.05f) : poses.Normal;
