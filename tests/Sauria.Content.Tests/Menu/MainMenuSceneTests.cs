@@ -108,7 +108,7 @@ public sealed class MainMenuSceneTests : IDisposable
     }
 
     [Fact]
-    public void An_MG_level_says_its_scene_is_not_here_yet_and_the_menu_carries_on()
+    public void An_MG_level_button_starts_that_level_in_the_MG_wave_scene()
     {
         var menu = Open(levelUnlock: 6);
         Click("PlayButton", menu.MainPnl);
@@ -116,10 +116,8 @@ public sealed class MainMenuSceneTests : IDisposable
         Click("MGNextButton");
         Click("LevelButton", menu.MGLevels[0]);
         Step(10);
-        Assert.Equal(SceneNumbers.MainMenu, _world.ActiveScene.Number);
+        Assert.Equal(SceneNumbers.MGEnv1, _world.ActiveScene.Number);
         Assert.Equal(1, PrefsStore.ReadInt(PrefKeys.MGLevel));
-        Assert.True(menu.SceneMissingText!.GameObject.ActiveInHierarchy);
-        Assert.Equal(MainMenu.SceneMissingMessage, menu.SceneMissingText.Text);
     }
 
     [Theory]
