@@ -249,6 +249,40 @@ public sealed class MGScenesTests
         Assert.True(Vector2.Distance(Flat(boss.Transform.Position), Flat(p.Map.StandPoint)) < start - 15f, "the boss does not charge");
     }
 
+    [Fact]
+    public void The_rotary_gun_spins_up_before_its_first_shot_and_then_wears_the_boss_down()
+    {
+        var (world, p) = Boss(4);
+        Run(world, 1f);
+        var boss = world.FindObjectOfType<MGBossScript>()!;
+        var gun = (minigun)p.Player.GunScript;
+        float full = boss.Health;
+        var input = world.GetSystem<Sauria.Engine.Input.InputSystem>();
+        input.PressButton("Fire1", this);
+        // The first frame of the press only starts the barrels turning.
+        world.Step(Dt);
+        Assert.Equal(100, gun.currentammo);
+        Run(world, 8f, () =>
+        {
+            AimAt(p, boss.GetComponentsInChildren<ApplyDemage>().First(z => z.Shoottype == ApplyDemage.Body).Transform.Position);
+            return false;
+        });
+        input.ReleaseAll(this);
+        Assert.True(gun.wantedspeed > 10f);
+        Assert.True(boss.Health < full - 500f, $"the boss lost only {full - boss.Health}");
+    }
+
+    private static void AimAt(MGBossLevelParts p, Vector3 target)
+    {
+        var cam = p.Player.MainCamera.Transform;
+        var baseForward = Vector3.Transform(Vector3.UnitZ, p.Player.Yaw.baseRotation);
+        float baseYaw = MathF.Atan2(baseForward.X, baseForward.Z);
+        var to = target - cam.Position;
+        float yaw = (MathF.Atan2(to.X, to.Z) - baseYaw) * 180f / MathF.PI;
+        p.Player.Yaw.rotationX = (yaw + 540f) % 360f - 180f;
+        p.Player.Pitch.rotationY = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
