@@ -209,7 +209,7 @@ public sealed class MGScenesTests
         // Keep the gun on the walker's chest through the two look components, as the mouse would, and hold the trigger.
         var input = world.GetSystem<Sauria.Engine.Input.InputSystem>();
         input.PressButton("Fire1", this);
-        bool plateSeen = false;
+        bool plateSeen = false, reloadSeen = false;
         Run(world, 40f, () =>
         {
             if (walker!.Health > 0f)
@@ -220,10 +220,12 @@ public sealed class MGScenesTests
                 p.Player.Pitch.rotationY = MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
             }
             plateSeen |= p.Hud.NamePlate.ActiveSelf && p.Hud.AimName.Text.Length > 0;
+            reloadSeen |= p.Hud.ReloadingText.ActiveInHierarchy;
             return walker.Death;
         });
         input.ReleaseAll(this);
         Assert.True(walker!.Death, $"the walker survived with {walker.Health} health");
+        Assert.True(reloadSeen, "the reloading label never showed");
         Assert.True(plateSeen, "the aim plate never showed the walker");
         Assert.Equal(1, MGDinoSpawnManager.DinoKilled);
     }

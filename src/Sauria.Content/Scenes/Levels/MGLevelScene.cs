@@ -107,12 +107,15 @@ public static class MGLevelScene
         sun.AddComponent(new Light { Kind = LightKind.Directional, Color = built.Look.SunColor });
     }
 
-    private static void AimDisplay(MGPlayer player, MGHudParts hud) =>
+    private static void AimDisplay(MGPlayer player, MGHudParts hud)
+    {
         player.Shot.GameObject.AddComponent(new MGAimDisplay
         {
             NamePlate = hud.NamePlate, NameText = hud.AimName, DistanceText = hud.AimDistance, HealthSlider = hud.AimHealth,
             FaceImage = hud.AimFace, Range = MGPlayer.GunRange, Mask = PlayerRig.ShotMask,
         });
+        hud.MainPanel.AddComponent(new MGReloadLabel { Inventory = player.Inventory, Label = hud.ReloadingText });
+    }
 
     private static void BindPause(MGHudParts hud, MGLevelPauseControl pause)
     {
