@@ -2,6 +2,7 @@ using System.Numerics;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Sniper;
 
@@ -45,6 +46,18 @@ public static class IntroCard
         title.startMessage = null;
         card.AddComponent(new Animator { Controller = Machine(card), UnscaledTime = true });
         return new Parts(card, button, title, start);
+    }
+
+    /// <summary>Fills the card as a scene authors it: the picture and the name and three facts.</summary>
+    public static void Fill(Parts card, Sprite picture, string name, string first, string second, string third)
+    {
+        var t = card.Card.Transform;
+        if (t.GetChild(3).GetChild(0).GameObject.GetComponent<Image>() is { } image) image.Sprite = picture;
+        string[] texts = [name, first, second, third];
+        for (int i = 0; i < 4; i++)
+        {
+            if (t.GetChild(4 + 2 * i).GameObject.GetComponent<Label>() is { } label) label.Text = texts[i];
+        }
     }
 
     private static void Fact(World w, Transform c, string name, int row)

@@ -1,4 +1,5 @@
 using Sauria.Content.Maps;
+using Sauria.Content.Art.Dinos;
 using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Scenes.Player;
 using Sauria.Content.Sound;
@@ -53,7 +54,8 @@ public static class MGLevelScene
         manager.AddComponent(gameplay);
         var pause = manager.AddComponent(new MGLevelPauseControl
         {
-            Waves = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw, PointerPanels = [hud.Results.RateUs],
+            Waves = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw,
+            PointerPanels = [hud.Results.RateUs, Intro(w, hud, player, DinoCatalog.Oviraptor, "OVIRAPTOR", "LIGHT WEIGHT", "FAST IN A PACK", "FIRST OF THE WAVE").Card],
         });
         BindPause(hud, pause);
         return new MGWaveLevelParts(built, manager, spawner, gameplay, hud, player, templates);
@@ -93,7 +95,8 @@ public static class MGLevelScene
         manager.AddComponent(spawner);
         var pause = manager.AddComponent(new MGLevelPauseControl
         {
-            Boss = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw, PointerPanels = [hud.Results.RateUs],
+            Boss = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw,
+            PointerPanels = [hud.Results.RateUs, Intro(w, hud, player, DinoCatalog.CeratosaurusBoss, "CERATOSAURUS", "HEAVY WEIGHT", "HORNED HUNTER", "CHARGES WHEN HURT").Card],
         });
         BindPause(hud, pause);
         if (hud.BossName != null) hud.BossName.GameObject.AddComponent(new MGBossNameLabel { Label = hud.BossName });
@@ -115,6 +118,19 @@ public static class MGLevelScene
             FaceImage = hud.AimFace, Range = MGPlayer.GunRange, Mask = PlayerRig.ShotMask,
         });
         hud.MainPanel.AddComponent(new MGReloadLabel { Inventory = player.Inventory, Label = hud.ReloadingText });
+    }
+
+    /// <summary>
+    /// The level intro of MG levels 1 and 4 (it removes itself in the others), with the card as this
+    /// scene authors it: the first walker of level 1, the boss of level 4.
+    /// </summary>
+    private static IntroCard.Parts Intro(World w, MGHudParts hud, MGPlayer player, DinoSpecies species, string name, string a, string b, string c)
+    {
+        var rig = new LevelIntro.Rig(hud.Canvas.Transform, hud.MainPanel, player.MainCamera, player.WeaponCamera, hud.ReloadButton, hud.FireButton, null);
+        // The flight stops short of the animal (a boss stands taller: further off) and rises a little on its way.
+        float stop = species.Key.EndsWith("Boss", StringComparison.Ordinal) ? 16f : 9f;
+        return LevelIntro.Build(w, rig, [], card => IntroCard.Fill(card, new Sprite(species.Key, DinoPortrait.Of(species)), name, a, b, c),
+            distanceToStop: stop, hightIncrease: 0.15f);
     }
 
     private static void BindPause(MGHudParts hud, MGLevelPauseControl pause)
