@@ -116,6 +116,9 @@ public sealed class GameSession : IDisposable
         try
         {
             world.Scenes.LoadNow(start);
+            // The time manager comes up with the first scene: its service starts on a worker thread and
+            // its first fetch is answered while the loading screen runs, so the menu finds it connected.
+            timeService.StartFetch(world);
         }
         catch (Exception e)
         {

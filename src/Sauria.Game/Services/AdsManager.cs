@@ -27,7 +27,7 @@ public sealed class AdsManager : Component
     public bool useRewardedInterstitialAd;
     public string networkARewardedInterstitialId = HouseAds.RewardedInterstitialId;
     public BannerType selectedBannerType = BannerType.AdaptiveBanner;
-    public int selectedBannerPosition;
+    public int selectedBannerPosition = HouseAdScreen.BannerTop;
     public string NetworkBAdId = HouseAds.GameId;
     public int timeToLoadAds = 3;
     public bool testMode;
@@ -39,6 +39,7 @@ public sealed class AdsManager : Component
     private AdHandle _banner;
     private AdHandle _interstitial;
     private bool _rewardedTaken;
+    private bool _bannerWanted;
 
     /// <summary>The networks the requests go to; the house networks unless the host gives others.</summary>
     public IAdNetworks Networks
@@ -69,7 +70,11 @@ public sealed class AdsManager : Component
         Instance = this;
         World.DontDestroyOnLoad(GameObject);
         // A banner belongs to the scene that asked for it: a Sniper level, which asks for none, shows none.
-        World.Scenes.Unloading += _ => HideBanner();
+        World.Scenes.Unloading += _ =>
+        {
+            HideBanner();
+            _bannerWanted = false;
+        };
     }
 
     protected override void Start()
@@ -81,8 +86,9 @@ public sealed class AdsManager : Component
         networkARewardedInterstitialId = HouseAds.TestRewardedInterstitialId;
     }
 
+    // Until the time source's first fetch has ended its flag says nothing yet, so reachability stands in.
     private bool Online() => OnlineTest?.Invoke()
-        ?? (TimeManager.myinstance is { Exists: true } clock ? clock.NetConnect : World.Platform.InternetReachable);
+        ?? (TimeManager.myinstance is { Exists: true, FetchesDone: > 0 } clock ? clock.NetConnect : World.Platform.InternetReachable);
 
     protected override void Update()
     {
@@ -144,6 +150,8 @@ public sealed class AdsManager : Component
         if (!_banner.IsNone) Networks.DestroyBanner(_banner);
         _banner = Networks.CreateBanner(networkABannerId, selectedBannerType, selectedBannerPosition);
         Networks.LoadBanner(_banner);
+        // A scene that asked for the banner before it existed (or before a reconnection made a new one) still gets it.
+        if (_bannerWanted) Networks.ShowBanner(_banner);
     }
 
     public void InitializeNetworkAInterstitialAd()
@@ -195,16 +203,19 @@ public sealed class AdsManager : Component
     public void ShowBanner()
     {
         Requests.Add("Banner");
+        _bannerWanted = true;
         if (!_banner.IsNone) Networks.ShowBanner(_banner);
     }
 
     public void HideBanner()
     {
+        _bannerWanted = false;
         if (!_banner.IsNone) Networks.HideBanner(_banner);
     }
 
     public void DestroyBanner()
     {
+        _bannerWanted = false;
         if (_banner.IsNone) return;
         Networks.DestroyBanner(_banner);
         _banner = default;

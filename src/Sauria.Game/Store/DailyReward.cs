@@ -27,6 +27,7 @@ public sealed class DailyReward : Component
 
     // One claim per opening: a second press in the second before the panel hides would pay twice.
     private bool _claimedThisOpening;
+    private bool _openedThisVisit;
 
     /// <summary>The time source; the running one unless a test sets its own.</summary>
     public TimeManager? TimeSource { get; set; }
@@ -133,6 +134,7 @@ public sealed class DailyReward : Component
     public void EnableDailyRewardPnl()
     {
         _claimedThisOpening = false;
+        _openedThisVisit = true;
         DailyRewardPnl?.SetActive(true);
         int w = PrefsStore.ReadInt(PrefKeys.Week, 1);
         if (w is >= 1 and <= Weeks) EnableItems(w);
@@ -215,4 +217,10 @@ public sealed class DailyReward : Component
     public void AddGems(int amount) => PrefsStore.WriteInt(PrefKeys.TotalGems, PrefsStore.ReadInt(PrefKeys.TotalGems) + amount);
 
     public void DisableDailyRewardPnl() => DailyRewardPnl?.SetActive(false);
+
+    /// <summary>The menu's reward button: brings back a panel this visit opened and its claim still waits on; otherwise nothing.</summary>
+    public void ShowAgainFnc()
+    {
+        if (_openedThisVisit && !_claimedThisOpening) DailyRewardPnl?.SetActive(true);
+    }
 }

@@ -216,10 +216,10 @@ public class AdsManagerTests
     public void The_banner_is_made_in_its_size_and_shows_once_loaded(BannerType type)
     {
         var s = new Stage(a => { a.selectedBannerType = type; a.selectedBannerPosition = 1; });
-        s.Ads.ShowBanner(); // before the networks are up: nothing to show yet
-        s.Seconds(0.5f);
+        s.Ads.ShowBanner(); // before the networks are up: shown once the banner is made and loaded
+        s.World.Step(0.05f);
         Assert.False(s.Net.BannerVisible);
-        s.Ads.ShowBanner();
+        s.Seconds(0.5f);
         Assert.True(s.Net.BannerVisible);
         Assert.Equal(1, s.Count("A.CreateBanner:" + type));
         s.Ads.ChangeBannerPosition(0);
@@ -229,6 +229,9 @@ public class AdsManagerTests
         s.Ads.DestroyBanner();
         s.Ads.ShowBanner();
         Assert.False(s.Net.BannerVisible);
+        s.Ads.ShowBanner();
+        s.World.Scenes.Register(new Sauria.Engine.Scenes.SceneDefinition(5, "Other", _ => { }));
+        s.World.Scenes.LoadNow(5); // a scene that asks for none shows none
         Assert.Contains("HandleOnBannerAdLoaded event received... Banner Is Loaded...", s.Lines);
     }
 

@@ -23,12 +23,12 @@ public static class RewardsAdScreens
         var canvas = UiBuilder.Canvas(w, "HouseAdCanvas", sortOrder: 500);
         var t = canvas.Transform;
 
-        var banner = UiBuilder.Rect(w, "Banner", t, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(468, 60));
+        var banner = UiBuilder.Rect(w, "Banner", t, new Vector2(0.5f, 0f), new Vector2(0, 6), new Vector2(400, 56));
         var bannerRect = banner.GetComponent<UIRect>()!;
         banner.AddComponent(new Image { Color = new Color(0.12f, 0.09f, 0.04f, 0.92f), CornerRadius = 8f, RaycastTarget = false });
         UiBuilder.Image(w, "Icon", banner.Transform, new Vector2(0f, 0.5f), new Vector2(8, 0), new Vector2(44, 44), Color.White).Sprite = SkinCatalog.Sprite(SkinCatalog.Gems);
-        UiBuilder.Label(w, "Text", banner.Transform, Middle, new Vector2(24, 8), new Vector2(380, 28), "SAURIA  MG BOSS LEVELS", 20, Gold).Bold = true;
-        UiBuilder.Label(w, "Sub", banner.Transform, Middle, new Vector2(24, -14), new Vector2(380, 22), "Face a giant every fourth MG level", 15, Cream);
+        UiBuilder.Label(w, "Text", banner.Transform, Middle, new Vector2(24, 8), new Vector2(320, 26), "SAURIA  MG BOSS LEVELS", 19, Gold).Bold = true;
+        UiBuilder.Label(w, "Sub", banner.Transform, Middle, new Vector2(24, -13), new Vector2(320, 20), "Face a giant every fourth MG level", 14, Cream);
         UiBuilder.Label(w, "Ad", banner.Transform, new Vector2(1f, 1f), new Vector2(-4, -2), new Vector2(30, 16), "AD", 12, new Color(1f, 1f, 1f, 0.6f));
         banner.SetActive(false);
 
