@@ -57,6 +57,7 @@ public sealed class HouseAdScreen : Component
             bool top = house!.BannerPosition == BannerTop;
             var anchor = new System.Numerics.Vector2(0.5f, top ? 1f : 0f);
             BannerRect.AnchorMin = BannerRect.AnchorMax = BannerRect.Pivot = anchor;
+            BannerRect.AnchoredPosition = new System.Numerics.Vector2(0f, top ? -6f : 6f);
         }
         bool card = showing is HouseAdKind.Interstitial or HouseAdKind.Video;
         bool video = showing is HouseAdKind.RewardedVideo or HouseAdKind.RewardedPlacement;

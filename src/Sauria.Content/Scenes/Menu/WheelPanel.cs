@@ -39,17 +39,18 @@ public static class WheelPanel
         var stage = w.Create("WheelStage");
         stage.Transform.Position = Centre with { X = 0f };
         var camera = w.Create("WheelCamera", stage.Transform);
-        camera.Transform.Position = Centre with { X = 0f, Z = 9.5f };
-        camera.Transform.Rotation = MathUtil.LookRotation(-Vector3.UnitZ);
+        // Seen from -z the wheel's x runs to the right and a negative spin turns clockwise on the screen.
+        camera.Transform.Position = Centre with { X = 0f, Y = Centre.Y - 0.25f, Z = -10.5f };
+        camera.Transform.Rotation = MathUtil.LookRotation(Vector3.UnitZ);
         camera.AddComponent(new Camera { FieldOfView = 36f, Depth = 20f, ClearToSky = false, CullingMask = 1 << Layer, NearClip = 0.5f, FarClip = 40f });
 
-        Flat(w, "Backdrop", stage.Transform, Centre with { X = 0f, Z = -1f }, Backdrop(), Unlit("wheel backdrop", Color.White));
+        Flat(w, "Backdrop", stage.Transform, Centre with { X = 0f, Z = 1f }, Backdrop(), Unlit("wheel backdrop", Color.White));
         var wheelGo = w.Create("Main Wheel", stage.Transform);
         wheelGo.Transform.Position = Centre;
         wheelGo.Layer = Layer;
         var body = wheelGo.AddComponent(new Rigidbody2D { IsKinematic = true, AngularDrag = 0f });
         _ = body;
-        Flat(w, "Rim", wheelGo.Transform, Centre with { Z = -0.05f }, Disc(Radius + 0.22f, new Color(0.45f, 0.3f, 0.12f)), Unlit("wheel rim", Color.White));
+        Flat(w, "Rim", wheelGo.Transform, Centre with { Z = 0.05f }, Disc(Radius + 0.22f, new Color(0.45f, 0.3f, 0.12f)), Unlit("wheel rim", Color.White));
 
         var blue = Unlit("slice blue", new Color(0.2f, 0.42f, 0.85f));
         var yellow = Unlit("slice yellow", new Color(1f, 0.78f, 0.2f));
@@ -70,28 +71,28 @@ public static class WheelPanel
             Prize(w, slice.Transform, i, Polar(c, Radius * 0.64f), c);
             slices[i - 1] = slice;
         }
-        Flat(w, "Hub", wheelGo.Transform, Centre with { Z = 0.08f }, Disc(0.32f, Gold), Unlit("wheel hub", Color.White));
+        Flat(w, "Hub", wheelGo.Transform, Centre with { Z = -0.08f }, Disc(0.32f, Gold), Unlit("wheel hub", Color.White));
 
         var pointer = w.Create("Pointer", stage.Transform);
         pointer.Layer = Layer;
-        pointer.Transform.Position = Centre + new Vector3(0f, Radius - 0.12f, 0.12f);
+        pointer.Transform.Position = Centre + new Vector3(0f, Radius - 0.12f, -0.12f);
         pointer.AddComponent(new Rigidbody2D { IsKinematic = true });
         pointer.AddComponent(new CircleCollider2D { Radius = 0.01f });
         var pm = new MeshBuilder { FaceJitter = 0f };
         pm.Triangle(new Vector3(0f, -0.02f, 0f), new Vector3(0.26f, 0.55f, 0f), new Vector3(-0.26f, 0.55f, 0f), new Color(0.85f, 0.12f, 0.1f));
-        pm.Triangle(new Vector3(0f, 0.08f, 0.01f), new Vector3(0.17f, 0.48f, 0.01f), new Vector3(-0.17f, 0.48f, 0.01f), new Color(1f, 0.35f, 0.25f));
+        pm.Triangle(new Vector3(0f, 0.08f, -0.01f), new Vector3(0.17f, 0.48f, -0.01f), new Vector3(-0.17f, 0.48f, -0.01f), new Color(1f, 0.35f, 0.25f));
         pointer.AddComponent(new MeshRenderer { Mesh = pm.ToMesh("wheel pointer"), Material = Unlit("wheel pointer", Color.White), CastShadows = false });
         pointer.AddComponent(new SoundPlayer { Clip = SoundBank.Shared.Get(SoundNames.WheelTick) });
         pointer.AddComponent<arrowPointerScript>();
 
         // The page over it.
         var page = UiBuilder.Stretch(w, "LuckyWheelPanel", canvas);
-        UiBuilder.Label(w, "Title", page.Transform, new Vector2(0.5f, 1f), new Vector2(-220, -50), new Vector2(600, 60), "LUCKY WHEEL", 44, Gold).Bold = true;
-        var side = UiBuilder.Rect(w, "Side", page.Transform, new Vector2(1f, 0.5f), new Vector2(-60, 0), new Vector2(380, 520));
+        var side = UiBuilder.Rect(w, "Side", page.Transform, new Vector2(1f, 0.5f), new Vector2(-60, -30), new Vector2(380, 560));
         side.AddComponent(new Image { Color = new Color(0.05f, 0.08f, 0.05f, 0.78f), CornerRadius = 16f, RaycastTarget = false });
-        var coins = Total(w, side.Transform, "TotalCoinText", SkinCatalog.Coins, 170);
-        var gems = Total(w, side.Transform, "TotalGemsText", SkinCatalog.Gems, 100);
-        var potions = Total(w, side.Transform, "TotalPotionsText", SkinCatalog.Potion, 30);
+        UiBuilder.Label(w, "Title", side.Transform, new Vector2(0.5f, 1f), new Vector2(0, -20), new Vector2(360, 56), "LUCKY WHEEL", 40, Gold).Bold = true;
+        var coins = Total(w, side.Transform, "TotalCoinText", SkinCatalog.Coins, 150);
+        var gems = Total(w, side.Transform, "TotalGemsText", SkinCatalog.Gems, 85);
+        var potions = Total(w, side.Transform, "TotalPotionsText", SkinCatalog.Potion, 20);
         var wheel = wheelGo.AddComponent(new WheelSpinScript
         {
             sliceArray = slices, yellowSlice = yellow, blueSlice = blue,
@@ -200,7 +201,7 @@ public static class WheelPanel
 
     private static Vector2 Polar(float a, float r) => new(MathF.Cos(a) * r, MathF.Sin(a) * r);
 
-    private static Vector3 V(Vector2 p, float z = 0f) => new(p.X, p.Y, z);
+    private static Vector3 V(Vector2 p, float z = 0f) => new(p.X, p.Y, -z); // toward the camera
 
     private static void Seam(MeshBuilder mb, Vector2 rim)
     {
@@ -211,7 +212,7 @@ public static class WheelPanel
 
     private static void Fan(MeshBuilder mb, Vector2 c, float r, Color color, float z)
     {
-        const int n = 18;
+        const int n = 48;
         for (int k = 0; k < n; k++)
             mb.Triangle(V(c, z), V(c + Polar(MathF.Tau * k / n, r), z), V(c + Polar(MathF.Tau * (k + 1) / n, r), z), color);
     }
