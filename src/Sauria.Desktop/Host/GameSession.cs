@@ -86,12 +86,12 @@ public sealed class GameSession : IDisposable
 
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
-        var timeService = new TimeServiceLink(options.TimeService, world.Log);
-        GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now, StartTimeFetch = timeService.StartFetch };
-
         // The player's settings (bindings above all) hold from the first scene, also for a level started directly.
         var settings = GameSettings.EnsureLoaded(folder, line => world.Log.Warn(line));
         world.GetSystem<InputSystem>().Bindings = settings.BuildBindings();
+
+        var timeService = new TimeServiceLink(TimeServiceLink.Choose(options.TimeService, settings.TimeService, world.Log), world.Log);
+        GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now, StartTimeFetch = timeService.StartFetch };
 
         SceneCatalog.RegisterAll(world);
         var session = new GameSession(folder, folderLock, fileLog, world, store, timeService);

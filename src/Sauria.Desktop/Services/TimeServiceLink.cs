@@ -29,6 +29,21 @@ public sealed class TimeServiceLink : IDisposable
         _log = log;
     }
 
+    /// <summary>
+    /// The service to ask: the command line's, else the settings file's, else none (the game's own). A
+    /// settings address that is no http address is set aside with a warning.
+    /// </summary>
+    public static Uri? Choose(Uri? commandLine, string? setting, Log log)
+    {
+        if (commandLine != null || string.IsNullOrWhiteSpace(setting)) return commandLine;
+        if (Cli.CommandLine.ParseAddress(setting, out var address) is { } problem)
+        {
+            log.Warn("settings.json: " + problem.Replace("--time-service", "TimeService") + "; using the game's own time service");
+            return null;
+        }
+        return address;
+    }
+
     /// <summary>The address fetches go to; null until the first fetch chose it.</summary>
     public string? Url => _url;
 

@@ -57,4 +57,21 @@ public class TimeServiceLinkTests
         Assert.False(tm.NetConnect);
         Assert.Equal(url.ToString(), tm.url);
     }
+
+    [Theory]
+    [InlineData("http://10.0.0.2:5078/Time.php", "", "http://10.0.0.2:5078/Time.php", false)]
+    [InlineData(null, "http://10.0.0.3/Time.php", "http://10.0.0.3/Time.php", false)]
+    [InlineData("http://10.0.0.2/Time.php", "http://10.0.0.3/Time.php", "http://10.0.0.2/Time.php", false)]
+    [InlineData(null, "", null, false)]
+    [InlineData(null, "ftp://10.0.0.3/x", null, true)]
+    [InlineData(null, "not an address", null, true)]
+    public void The_command_line_wins_over_the_setting_and_a_bad_setting_falls_back_to_the_own_service(string? cli, string setting, string? chosen, bool warned)
+    {
+        var log = new Sauria.Engine.Diagnostics.Log();
+        var lines = new List<string>();
+        log.AddSink((_, l) => lines.Add(l));
+        var uri = TimeServiceLink.Choose(cli == null ? null : new Uri(cli), setting, log);
+        Assert.Equal(chosen, uri?.ToString());
+        Assert.Equal(warned, lines.Any(l => l.StartsWith("settings.json: TimeService needs an http address")));
+    }
 }
