@@ -53,6 +53,7 @@ public static class LoadingScene
 
         // The services live from here to the end of the run.
         world.Create("AdsManager").AddComponent<AdsManager>();
+        Menu.RewardsAdScreens.Build(world);
         world.Create("AnalyticsController").AddComponent<AnalyticsController>();
 
         BuildInterface(world);

@@ -34,6 +34,9 @@ public sealed record LaunchOptions
 
     /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B).</summary>
     public LevelRange? AutoplayLevels { get; init; }
+
+    /// <summary>The time service to ask instead of the one the game starts for itself (--time-service URL).</summary>
+    public Uri? TimeService { get; init; }
 }
 
 public enum GameMode { Sniper, MG }
@@ -108,6 +111,7 @@ public static class CommandLine
         var level = new Option<LevelChoice?>("--level") { Description = "Start a level at once, as the menu would: sniper:1..25 or mg:1..20 (locked or not)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: aims, scopes and fires like a player" };
         var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25" };
+        var timeService = new Option<Uri?>("--time-service") { Description = "Address of a time service to ask for the daily reward's date, such as http://127.0.0.1:5078/Time.php (default: one the game runs itself)" };
 
         saveDir.CustomParser = r => Text(r, "--save-dir", "a folder", path: true);
         scene.CustomParser = r => Text(r, "--scene", "a scene number or name", path: false);
@@ -121,10 +125,11 @@ public static class CommandLine
         fixedStep.CustomParser = r => Seconds(r, "--fixed-step", MinFixedStep, 1f);
         level.CustomParser = r => Level(r);
         autoplayLevels.CustomParser = r => Range(r, "--autoplay-levels");
+        timeService.CustomParser = r => Address(r, "--time-service");
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
-            level, autoplay, autoplayLevels, frameTimes,
+            level, autoplay, autoplayLevels, frameTimes, timeService,
         };
         // The range's top depends on the mode --level names; checked once both read well on their own.
         root.Validators.Add(r =>
@@ -158,6 +163,7 @@ public static class CommandLine
             Level = parse.GetValue(level),
             Autoplay = parse.GetValue(autoplay),
             AutoplayLevels = parse.GetValue(autoplayLevels),
+            TimeService = parse.GetValue(timeService),
         }));
         return root;
     }
@@ -230,6 +236,31 @@ public static class CommandLine
             }
         }
         return text;
+    }
+
+    private const string AddressWanted = "an http address such as http://127.0.0.1:5078/Time.php";
+
+    private static Uri? Address(ArgumentResult r, string option)
+    {
+        if (Single(r, option, AddressWanted) is not { } text) return null;
+        if (ParseAddress(text, out var address) is { } problem)
+        {
+            r.AddError(problem);
+            return null;
+        }
+        return address;
+    }
+
+    /// <summary>An absolute http or https address with a host and no user part; the problem, or null.</summary>
+    internal static string? ParseAddress(string text, out Uri? address)
+    {
+        address = null;
+        if (text.Length > 2048 || !Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
+            return $"--time-service needs {AddressWanted}, not {Quote(text)}";
+        if (uri.UserInfo.Length > 0) return $"--time-service takes no user name or password in the address, not {Quote(text)}";
+        address = uri;
+        return null;
     }
 
     private const string LevelWanted = "a level such as sniper:1 or mg:3";

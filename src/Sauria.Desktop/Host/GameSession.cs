@@ -1,6 +1,7 @@
 using Sauria.Content.Scenes;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
+using Sauria.Desktop.Services;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Input;
@@ -19,10 +20,12 @@ public sealed class GameSession : IDisposable
     private const float AutosaveSeconds = 1f;
     private readonly FileLog _fileLog;
     private readonly SaveFolderLock _folderLock;
+    private readonly TimeServiceLink _timeService;
     private float _sinceSave;
 
-    private GameSession(string folder, SaveFolderLock folderLock, FileLog fileLog, World world, KeyValueStore store)
+    private GameSession(string folder, SaveFolderLock folderLock, FileLog fileLog, World world, KeyValueStore store, TimeServiceLink timeService)
     {
+        _timeService = timeService;
         SaveFolder = folder;
         _folderLock = folderLock;
         _fileLog = fileLog;
@@ -83,14 +86,15 @@ public sealed class GameSession : IDisposable
 
         var store = KeyValueStore.Open(folder, line => world.Log.Warn(line));
         PrefsStore.Current = store;
-        GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now };
-
         // The player's settings (bindings above all) hold from the first scene, also for a level started directly.
         var settings = GameSettings.EnsureLoaded(folder, line => world.Log.Warn(line));
         world.GetSystem<InputSystem>().Bindings = settings.BuildBindings();
 
+        var timeService = new TimeServiceLink(TimeServiceLink.Choose(options.TimeService, settings.TimeService, world.Log), world.Log);
+        GameServices.Current = new GameServices { SaveFolder = folder, WallClock = () => DateTimeOffset.Now, StartTimeFetch = timeService.StartFetch };
+
         SceneCatalog.RegisterAll(world);
-        var session = new GameSession(folder, folderLock, fileLog, world, store);
+        var session = new GameSession(folder, folderLock, fileLog, world, store, timeService);
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
 
@@ -112,6 +116,9 @@ public sealed class GameSession : IDisposable
         try
         {
             world.Scenes.LoadNow(start);
+            // The time manager comes up with the first scene: its service starts on a worker thread and
+            // its first fetch is answered while the loading screen runs, so the menu finds it connected.
+            timeService.StartFetch(world);
         }
         catch (Exception e)
         {
@@ -160,6 +167,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Save();
+        _timeService.Dispose();
         World.Log.Info("Sauria stopped");
         _fileLog.Dispose();
         _folderLock.Dispose();

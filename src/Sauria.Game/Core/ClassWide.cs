@@ -59,6 +59,9 @@ public static class ClassWide
 
         new(typeof(AnalyticsController), nameof(AnalyticsController.Instance), () => AnalyticsController.Instance = null),
         new(typeof(AdsManager), nameof(AdsManager.Instance), () => AdsManager.Instance = null),
+        new(typeof(HouseAdScreen), nameof(HouseAdScreen.Instance), () => HouseAdScreen.Instance = null),
+        new(typeof(AdsManager), nameof(AdsManager.isNetConnected), () => AdsManager.isNetConnected = false),
+        new(typeof(Services.ServerTime.TimeManager), nameof(Services.ServerTime.TimeManager.myinstance), () => Services.ServerTime.TimeManager.myinstance = null),
 
         new(typeof(GameSettings), nameof(GameSettings.Current), () => GameSettings.Current = new GameSettings()),
         new(typeof(MainMenu), nameof(MainMenu.mainMenu), () => MainMenu.mainMenu = null),

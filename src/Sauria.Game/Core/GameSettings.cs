@@ -57,6 +57,9 @@ public sealed class GameSettings
     public List<KeyBindingEntry> KeyBindings { get; set; } = DefaultKeyBindings();
     public string GamepadLayout { get; set; } = "Xbox";
 
+    /// <summary>Address of a time service for the daily reward; empty runs the game's own (--time-service wins).</summary>
+    public string TimeService { get; set; } = "";
+
     /// <summary>Where <see cref="Apply"/> writes; null keeps the settings in memory (tests, headless runs without a folder).</summary>
     [JsonIgnore] public string? FilePath { get; set; }
 
@@ -187,6 +190,7 @@ public sealed class GameSettings
             s.VSync = Read(root, nameof(VSync), s.VSync, e => e.GetBoolean());
             s.FrameCap = Read(root, nameof(FrameCap), s.FrameCap, e => e.GetInt32());
             s.GamepadLayout = Read(root, nameof(GamepadLayout), s.GamepadLayout, e => e.GetString() ?? "");
+            s.TimeService = Read(root, nameof(TimeService), s.TimeService, e => e.GetString() ?? "");
             if (root.TryGetProperty(nameof(KeyBindings), out var list) && list.ValueKind == JsonValueKind.Array)
             {
                 foreach (var item in list.EnumerateArray())

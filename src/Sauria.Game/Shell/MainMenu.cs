@@ -191,8 +191,8 @@ public sealed partial class MainMenu : Component
 
     public void CheckConnection() => GameServices.Current.StartTimeFetch?.Invoke(World);
 
-    /// <summary>The network time source's connected flag; until that service exists, the network's reachability.</summary>
-    public bool ConnectionState() => World.Platform.InternetReachable;
+    /// <summary>The network time source's connected flag; without a time source, the network's reachability.</summary>
+    public bool ConnectionState() => Services.ServerTime.TimeManager.myinstance is { Exists: true } clock ? clock.IsNetConnect() : World.Platform.InternetReachable;
 
     public void RateUsFnc() => World.Platform.OpenUrl(RateUS);
 

@@ -52,6 +52,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(o.Screenshot is null || (!string.IsNullOrWhiteSpace(o.Screenshot) && !Directory.Exists(o.Screenshot)), args);
         Assert.True(o.Scene is null || !string.IsNullOrWhiteSpace(o.Scene), args);
         Assert.True(o.Level is null || (o.Level.Value.Number >= 1 && o.Level.Value.Number <= LevelChoice.LevelCount(o.Level.Value.Mode)), args);
+        Assert.True(o.TimeService is null || (o.TimeService.IsAbsoluteUri && o.TimeService.Scheme is "http" or "https"), args);
         Assert.True(o.AutoplayLevels is null || (o.AutoplayLevels.Value.First >= 1 && o.AutoplayLevels.Value.First <= o.AutoplayLevels.Value.Last
             && o.AutoplayLevels.Value.Last <= LevelChoice.LevelCount(o.Level?.Mode ?? GameMode.Sniper)), args);
     }
@@ -73,6 +74,16 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(ExitCodes.Ok, r.ExitCode);
         Assert.Equal(level, r.Options!.Level);
         Assert.Equal(range, r.Options.AutoplayLevels);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5078/Time.php")]
+    [InlineData("https://10.0.0.5:8443/Time.php")]
+    public void ATimeServiceAddressIsTakenAsGiven(string url)
+    {
+        var r = Parse("--time-service", url);
+        Assert.Equal(ExitCodes.Ok, r.ExitCode);
+        Assert.Equal(new Uri(url), r.Options!.TimeService);
     }
 
     [Fact]
@@ -122,6 +133,14 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay-levels", "5-2", "--autoplay-levels needs levels such as 1-25" },
         { "--autoplay-levels", "0-3", "--autoplay-levels needs levels such as 1-25" },
         { "--autoplay-levels", "1-26", "--autoplay-levels goes up to 25 in Sniper mode" },
+        { "--time-service", "", "--time-service needs an http address" },
+        { "--time-service", "127.0.0.1:5078", "--time-service needs an http address" },
+        { "--time-service", "ftp://127.0.0.1/Time.php", "--time-service needs an http address" },
+        { "--time-service", "file:///etc/passwd", "--time-service needs an http address" },
+        { "--time-service", "http://", "--time-service needs an http address" },
+        { "--time-service", "http://a:b@127.0.0.1/Time.php", "--time-service takes no user name or password" },
+        { "--time-service", "/Time.php", "--time-service needs an http address" },
+        { "--time-service", "http://127.0.0.1:99999/", "--time-service needs an http address" },
     };
 
     [Theory]

@@ -47,7 +47,9 @@ public class WindowTests
         // The picture is read into memory before the folder goes.
         using var save = new TempFolder();
         var shot = save.File($"loading-{frame}.png");
-        var r = GameProcess.Run(new[] { "--save-dir", save.Path, "--frames", (frame + 5).ToString(), "--screenshot", shot, "--screenshot-at", frame.ToString(), "--fixed-step", "0.02" });
+        // Offline (a closed port for the time service): the bare menu, no daily reward over it.
+        var r = GameProcess.Run(new[] { "--save-dir", save.Path, "--frames", (frame + 5).ToString(), "--screenshot", shot, "--screenshot-at", frame.ToString(), "--fixed-step", "0.02",
+            "--time-service", "http://127.0.0.1:1/Time.php" });
         Assert.True(r.ExitCode == 0, r.All);
         Assert.True(File.Exists(shot), "no screenshot: " + r.All);
         var image = Raylib.LoadImage(shot);

@@ -71,6 +71,9 @@ public sealed class MainMenuWindowTests : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sauria.dll"));
         psi.ArgumentList.Add("--save-dir");
         psi.ArgumentList.Add(_save);
+        // Offline (a closed port for the time service): no daily reward panel or house ads over the clicks.
+        psi.ArgumentList.Add("--time-service");
+        psi.ArgumentList.Add("http://127.0.0.1:1/Time.php");
         _game = Process.Start(psi)!;
         _game.OutputDataReceived += (_, _) => { };
         _game.ErrorDataReceived += (_, _) => { };

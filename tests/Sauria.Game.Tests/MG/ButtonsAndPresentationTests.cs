@@ -43,14 +43,14 @@ public class ButtonsAndPresentationTests
         wave.Frames(1);
         wave.Spawner.levelBtnAds();
         wave.Spawner.LevelEndAdFnc();
-        var waveAds = (HouseAds)AdsManager.Instance!.Networks;
+        var waveAds = AdsManager.Instance!;
         Assert.Equal(["Banner", "Interstitial:NetworkBVideoOrNetworkAInterstitial", "Interstitial:NetworkBVideoOrNetworkAInterstitial"], waveAds.Requests);
 
         var boss = new BossStage(4);
         boss.Frames(1);
         boss.Spawner.levelBtnAds();
         boss.Spawner.LevelEndAdFnc();
-        var bossAds = (HouseAds)AdsManager.Instance!.Networks;
+        var bossAds = AdsManager.Instance!;
         Assert.Equal(["Interstitial:NetworkAInterstitial"], bossAds.Requests); // no banner, and levelBtnAds does nothing
     }
 

@@ -128,7 +128,7 @@ public class MainMenuTests
         AdsManager.Instance = f.World.Create("Ads").AddComponent(new AdsManager { Networks = ads });
         f.Menu.BackButtonFnc();
         Assert.True(f.Menu.ExitPanl!.ActiveSelf);
-        Assert.Contains("Interstitial:" + InterstitialAdnetwork.NetworkAInterstitial, ads.Requests);
+        Assert.Contains("Interstitial:" + InterstitialAdnetwork.NetworkAInterstitial, AdsManager.Instance!.Requests);
     }
 
     [Fact]
@@ -250,7 +250,7 @@ public class MainMenuTests
         var ads = new HouseAds();
         AdsManager.Instance = f.World.Create("Ads").AddComponent(new AdsManager { Networks = ads });
         f.Menu.LoadScene(3);
-        Assert.Single(ads.Requests, r => r.StartsWith("Interstitial", StringComparison.Ordinal));
+        Assert.Single(AdsManager.Instance!.Requests, r => r.StartsWith("Interstitial", StringComparison.Ordinal));
         f.Menu.PlayButtonFnc();
         for (int i = 0; i < 20 && f.World.ActiveScene.Number != 3; i++) f.Step();
         Assert.Equal(3, f.World.ActiveScene.Number);

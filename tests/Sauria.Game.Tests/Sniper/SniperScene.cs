@@ -55,7 +55,7 @@ internal sealed class SniperScene
     public Camera ScopeCamera => ScopeCameraObject.GetComponent<Camera>()!;
     public ColorCurves ScopeCurves => ScopeCameraObject.GetComponent<ColorCurves>()!;
     public EventRecorder Events { get; } = new();
-    public HouseAds Ads => (HouseAds)AdsManager.Instance!.Networks;
+    public AdsManager Ads => AdsManager.Instance!;
 
     private readonly bool _withServices;
     private readonly int _level;

@@ -47,6 +47,7 @@ public static class MainMenuScene
         MenuOverlays.Build(parts);
         MenuSettingsPanel.Build(parts);
         MenuExitPanel.Build(parts);
+        RewardsMenu.Build(parts);
 
         var focus = MenuKit.FocusFrame(world, canvas);
         var nav = parts.Navigation;
