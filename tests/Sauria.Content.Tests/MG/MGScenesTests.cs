@@ -47,11 +47,19 @@ public sealed class MGScenesTests
         return (world, parts);
     }
 
+    private static Sauria.Game.Sniper.FocusCameraScript? _continued;
+
+    /// <summary>Steps the scene; like a player, it continues the level intro's card (once) when the card is up.</summary>
     private static void Run(World world, float seconds, Func<bool>? until = null)
     {
         for (int i = 0; i < (int)(seconds / Dt); i++)
         {
             world.Step(Dt);
+            if (Sauria.Game.Sniper.FocusCameraScript.focusCameraScript is { Exists: true, CardShown: true } intro && intro != _continued)
+            {
+                _continued = intro;
+                intro.GoBackToPlayer();
+            }
             if (until != null && until()) return;
         }
     }

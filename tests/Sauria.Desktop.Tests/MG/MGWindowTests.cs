@@ -22,7 +22,8 @@ public sealed class MGWindowTests : IDisposable
     [Fact]
     public void Level_one_shows_the_MG_interface_over_the_valley_and_sends_its_first_walker()
     {
-        var (shot, log) = Play("mg:1", 700);
+        // Before the level intro takes the view (its walker must be in sight for 5 s first).
+        var (shot, log) = Play("mg:1", 260);
         Assert.Contains("loaded scene 4 \"MGEnv1\"", log);
         // The first walker of level 1 takes the second-to-last of the four spawn points.
         Assert.Contains("FirstDino 2", log);
@@ -30,8 +31,9 @@ public sealed class MGWindowTests : IDisposable
 
         var health = PictureCheck.Region(shot, 0.03f, 0.06f, 0.24f, 0.08f);
         Assert.True(health.G > 150f && health.G > 2f * health.R, $"the health bar is not full green: {health}");
+        // Level 1 opens with the intro, which keeps the fire control back until it hands the gun over.
         var fire = PictureCheck.Region(shot, 0.85f, 0.9f, 0.87f, 0.93f);
-        Assert.True(fire.R > 150f && fire.R > 2f * fire.G, $"the fire control is not red: {fire}");
+        Assert.False(fire.R > 150f && fire.R > 2f * fire.G, $"the fire control shows before the intro is over: {fire}");
         var progress = PictureCheck.Region(shot, 0.375f, 0.06f, 0.39f, 0.08f);
         Assert.True(progress.R > 150f && progress.B < 100f, $"the wave progress has not started: {progress}");
         var sky = PictureCheck.Region(shot, 0.35f, 0.2f, 0.65f, 0.3f);
