@@ -5,8 +5,8 @@ using Sauria.Desktop.Rendering;
 using Sauria.Engine.Core;
 using Sauria.Engine.Rendering;
 using EngineColor = Sauria.Engine.Mathematics.Color;
-using EngineMesh = Sauria.Engine.Rendering.Mesh;
 using EngineMaterial = Sauria.Engine.Rendering.Material;
+using EngineMesh = Sauria.Engine.Rendering.Mesh;
 
 namespace Sauria.Bench;
 

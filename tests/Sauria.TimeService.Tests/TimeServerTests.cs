@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Sauria.Game.Services.ServerTime;
-using Sauria.TimeService;
 
 namespace Sauria.TimeService.Tests;
 

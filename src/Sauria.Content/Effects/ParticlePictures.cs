@@ -1,8 +1,8 @@
 using System.Numerics;
 using Sauria.Content.Art.Common;
+using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
-using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Effects;
 

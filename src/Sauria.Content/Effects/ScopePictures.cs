@@ -1,9 +1,9 @@
 using System.Numerics;
 using Sauria.Content.Skin;
 using Sauria.Content.Weapons;
+using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
-using Sauria.Engine.Mathematics;
 
 namespace Sauria.Content.Effects;
 

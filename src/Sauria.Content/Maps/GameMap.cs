@@ -1,5 +1,4 @@
 using Sauria.Engine.Core;
-using Sauria.Engine.Rendering;
 
 namespace Sauria.Content.Maps;
 

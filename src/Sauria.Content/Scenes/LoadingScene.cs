@@ -3,12 +3,10 @@ using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
 using Sauria.Content.Maps;
 using Sauria.Content.Ui;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
-using Sauria.Game.Extras;
 using Sauria.Game.Services;
 using Sauria.Game.Shell;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Sauria.Engine.Rendering;
-using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Sauria.Desktop.Rendering;
 

@@ -1,11 +1,3 @@
-using System.Numerics;
-using System.Runtime.ExceptionServices;
-using Sauria.Engine.Diagnostics;
-using Sauria.Engine.Mathematics;
-using Sauria.Engine.Platform;
-using Sauria.Engine.Scenes;
-using Sauria.Engine.Scheduling;
-
 namespace Sauria.Engine.Core;
 
 /// <summary>Finding live objects by name, tag and component kind.</summary>

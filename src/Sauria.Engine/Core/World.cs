@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Mathematics;

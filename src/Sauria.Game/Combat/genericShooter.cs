@@ -1,5 +1,4 @@
 using System.Collections;
-using Sauria.Engine.Core;
 using Sauria.Engine.Scheduling;
 
 namespace Sauria.Game.Combat;

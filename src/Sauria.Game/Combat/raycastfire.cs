@@ -6,7 +6,6 @@ using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
 using Sauria.Engine.UI;
-using Sauria.Engine.Rendering;
 using Sauria.Game.Dinos;
 using Sauria.Game.Sniper;
 

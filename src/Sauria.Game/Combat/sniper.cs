@@ -1,6 +1,5 @@
 using System.Collections;
 using Sauria.Engine.Animation;
-using Sauria.Engine.Core;
 using Sauria.Engine.Scheduling;
 
 namespace Sauria.Game.Combat;

@@ -5,7 +5,6 @@ using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Core;
-using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Dinos;
 

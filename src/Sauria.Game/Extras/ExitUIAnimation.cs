@@ -1,8 +1,8 @@
 using System.Collections;
 using Sauria.Engine.Core;
 using Sauria.Engine.Scheduling;
-using Sauria.Game.Core;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 
 namespace Sauria.Game.Extras;
 

@@ -1,5 +1,4 @@
 using Sauria.Engine.Core;
-using Sauria.Game.Core;
 using Sauria.Game.Services.ServerTime;
 
 namespace Sauria.Game.Services;

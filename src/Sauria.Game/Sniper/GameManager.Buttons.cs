@@ -1,11 +1,6 @@
-using System.Globalization;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
-using Sauria.Engine.Rendering;
-using Sauria.Engine.UI;
-using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.Services;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;

@@ -1,14 +1,11 @@
 using System.Numerics;
-using Sauria.Content.Art.Clips;
 using Sauria.Content.Scenes;
-using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Scenes;
-using Sauria.Engine.UI;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.Dinos;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sauria.Content.Maps.Kit;
 using Sauria.Engine.Rendering;
 

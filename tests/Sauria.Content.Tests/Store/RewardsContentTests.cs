@@ -1,11 +1,9 @@
-using System.Numerics;
 using Sauria.Content.Scenes.Menu;
 using Sauria.Content.Store;
 using Sauria.Content.Ui;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
-using Sauria.Engine.Rendering;
 using Sauria.Engine.Storage;
 using Sauria.Game.Core;
 using Sauria.Game.Services;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Sauria.Desktop.Rendering;
 using Sauria.Engine.Core;
-using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Rendering;
 using static Sauria.Desktop.Tests.Rendering.SceneKit;
 using EngineColor = Sauria.Engine.Mathematics.Color;

@@ -1,4 +1,3 @@
-using Sauria.Engine.Core;
 using Sauria.Engine.Tests.TestSupport;
 
 namespace Sauria.Engine.Tests.Core;

@@ -1,7 +1,6 @@
 using Sauria.Engine.Core;
 using Sauria.Engine.Hosting;
 using Sauria.Engine.Platform;
-using Sauria.Engine.Tests.TestSupport;
 
 namespace Sauria.Engine.Tests.Core;
 

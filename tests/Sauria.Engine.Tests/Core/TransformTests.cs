@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Tests.TestSupport;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
 

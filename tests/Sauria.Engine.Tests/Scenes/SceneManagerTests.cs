@@ -2,7 +2,6 @@ using System.Collections;
 using Sauria.Engine.Core;
 using Sauria.Engine.Hosting;
 using Sauria.Engine.Scenes;
-using Sauria.Engine.Scheduling;
 using Sauria.Engine.Tests.TestSupport;
 
 namespace Sauria.Engine.Tests.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sauria.Engine.Core;
 using Sauria.Engine.UI;
 
 namespace Sauria.Engine.Tests.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
 using Sauria.Engine.UI;
 
 namespace Sauria.Engine.Tests.UI;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Sauria.Engine.Input;
-using Sauria.Game.Combat;
 using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Tests.Combat;

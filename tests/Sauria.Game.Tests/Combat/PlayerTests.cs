@@ -2,8 +2,6 @@ using System.Numerics;
 using Sauria.Engine.Input;
 using Sauria.Engine.Mathematics;
 using Sauria.Game.Combat;
-using Sauria.Game.Core;
-using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Tests.Combat;
 

@@ -1,6 +1,4 @@
-using Sauria.Game.Combat;
 using Sauria.Game.Core;
-using Sauria.Game.Services;
 using Sauria.Game.Tests.Sniper;
 
 namespace Sauria.Game.Tests.Combat;

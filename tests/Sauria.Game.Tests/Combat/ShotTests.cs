@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sauria.Game.Combat;
 using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Tests.Combat;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Physics;
 using Sauria.Game.Combat;

@@ -3,7 +3,6 @@ using Sauria.Engine.Animation;
 using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
 using Sauria.Engine.Input;
-using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Game.Combat;
 using Sauria.Game.MG;

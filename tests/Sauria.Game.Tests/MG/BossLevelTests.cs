@@ -1,5 +1,3 @@
-using System.Numerics;
-using Sauria.Engine.Core;
 using Sauria.Engine.UI;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;

@@ -3,7 +3,6 @@ using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.UI;
 using Sauria.Game.Combat;
-using Sauria.Game.MG;
 
 namespace Sauria.Game.Tests.MG;
 

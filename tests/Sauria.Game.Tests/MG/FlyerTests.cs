@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Game.Combat;
-using Sauria.Game.Core;
 using Sauria.Game.MG;
 
 namespace Sauria.Game.Tests.MG;

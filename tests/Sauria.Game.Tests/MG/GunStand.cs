@@ -8,7 +8,6 @@ using Sauria.Engine.Scenes;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.MG;
-using Sauria.Engine.Physics;
 
 namespace Sauria.Game.Tests.MG;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sauria.Game.Combat;
 
 namespace Sauria.Game.Tests.MG;
 

@@ -1,5 +1,3 @@
-using Sauria.Engine.Core;
-using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.MG;
 

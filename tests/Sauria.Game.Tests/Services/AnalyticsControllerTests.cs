@@ -1,5 +1,4 @@
 using Sauria.Engine.Core;
-using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Core;
 using Sauria.Game.Services;

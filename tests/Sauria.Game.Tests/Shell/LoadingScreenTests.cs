@@ -1,5 +1,4 @@
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.UI;
 using Sauria.Game.Shell;

@@ -2,7 +2,6 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.UI;
-using Sauria.Game.Core;
 using Sauria.Game.Shell;
 using Sauria.Game.Store;
 

@@ -1,5 +1,3 @@
-using Sauria.Engine.Core;
-using Sauria.Engine.Platform;
 using Sauria.Engine.Storage;
 using Sauria.Game.Core;
 using Sauria.Game.Shell;

@@ -6,7 +6,6 @@ using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;
 using Sauria.Engine.Storage;
 using Sauria.Engine.UI;
-using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.Dinos;
 using Sauria.Game.Services;

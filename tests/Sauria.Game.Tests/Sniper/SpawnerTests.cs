@@ -1,4 +1,3 @@
-using Sauria.Engine.Core;
 using Sauria.Game.Dinos;
 using Sauria.Game.Sniper;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Sauria.Engine.Physics;
 using Sauria.Engine.Mathematics;
+using Sauria.Engine.Physics;
 
 namespace Sauria.Content.Maps.Kit;
 

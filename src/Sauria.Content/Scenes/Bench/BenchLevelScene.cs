@@ -3,7 +3,6 @@ using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
 using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Levels;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.Scenes;

@@ -1,10 +1,8 @@
 using System.Numerics;
 using Sauria.Content.Art.Dinos;
 using Sauria.Content.Ui;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
-using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Showcase;
 

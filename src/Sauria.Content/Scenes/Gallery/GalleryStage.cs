@@ -1,9 +1,9 @@
 using System.Numerics;
+using Sauria.Content.Maps.Kit;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
-using Sauria.Content.Maps.Kit;
 
 namespace Sauria.Content.Scenes.Gallery;
 

@@ -4,11 +4,9 @@ using Sauria.Content.Art.Dinos;
 using Sauria.Content.Effects;
 using Sauria.Content.Ui;
 using Sauria.Content.Weapons;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
-using Sauria.Engine.UI;
 
 namespace Sauria.Content.Scenes.Gallery;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Skin;
-using Sauria.Content.Ui;
 using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
 using Sauria.Engine.UI;
 
 namespace Sauria.Content.Scenes.Hud;

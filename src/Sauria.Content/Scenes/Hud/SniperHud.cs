@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sauria.Content.Skin;
 using Sauria.Content.Ui;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;

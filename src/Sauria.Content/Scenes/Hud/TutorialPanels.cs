@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
-using Sauria.Engine.UI;
 
 namespace Sauria.Content.Scenes.Hud;
 

@@ -9,7 +9,6 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
-using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Dinos;
 

@@ -1,5 +1,5 @@
-using Sauria.Content.Maps;
 using Sauria.Content.Art.Dinos;
+using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Scenes.Player;
 using Sauria.Content.Sound;

@@ -1,4 +1,3 @@
-using Sauria.Engine.Core;
 using Sauria.Game.MG;
 
 namespace Sauria.Content.Scenes.Levels;

@@ -1,6 +1,5 @@
 using Sauria.Content.Art.Dinos;
 using Sauria.Engine.Core;
-using Sauria.Game.Dinos;
 
 namespace Sauria.Content.Scenes.Levels;
 

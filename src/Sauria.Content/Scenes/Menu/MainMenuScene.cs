@@ -1,15 +1,9 @@
-using System.Numerics;
-using Sauria.Content.Art.Clips;
-using Sauria.Content.Art.Dinos;
 using Sauria.Content.Skin;
 using Sauria.Content.Sound;
 using Sauria.Content.Ui;
 using Sauria.Engine.Audio;
 using Sauria.Engine.Core;
-using Sauria.Engine.Mathematics;
-using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
-using Sauria.Game.Extras;
 using Sauria.Game.Shell;
 
 namespace Sauria.Content.Scenes.Menu;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Sauria.Content.Maps;
 using Sauria.Content.Scenes.Hud;
 using Sauria.Content.Weapons;

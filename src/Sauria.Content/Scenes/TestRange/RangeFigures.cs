@@ -2,7 +2,6 @@ using System.Numerics;
 using Sauria.Content.Art.Clips;
 using Sauria.Content.Art.Dinos;
 using Sauria.Content.Art.Meshes;
-using Sauria.Engine.Animation;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
