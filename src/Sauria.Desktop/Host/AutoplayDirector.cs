@@ -90,3 +90,34 @@ internal sealed class AutoplayDirector
         _world.Platform.Quit();
     }
 }
+
+/// <summary>
+/// With --autoplay and --screenshot in a window, two more pictures beside the asked one: NAME.bullet.png
+/// a few frames into the bullet camera, NAME.tally.png once the result panel's tally is in.
+/// </summary>
+internal sealed class AutoplayScreenshots(string path)
+{
+    private const int BulletFrames = 4;
+    private readonly string _bullet = Path.ChangeExtension(path, ".bullet.png");
+    private readonly string _tally = Path.ChangeExtension(path, ".tally.png");
+    private bool _bulletTaken, _tallyTaken;
+
+    public static AutoplayScreenshots? For(LaunchOptions options, GameSession session) =>
+        session.Autoplay != null && options.Screenshot != null ? new AutoplayScreenshots(options.Screenshot) : null;
+
+    public void AfterDraw(GameSession session)
+    {
+        if (session.Autoplay?.Player is not { Exists: true } player) return;
+        long frames = session.World.Time.FrameCount - player.PhaseFrame;
+        if (!_bulletTaken && player.Phase == AutoplayPhase.BulletCamera && frames >= BulletFrames)
+        {
+            _bulletTaken = true;
+            WindowHost.SaveScreenshot(_bullet, session.World);
+        }
+        if (!_tallyTaken && player.Phase == AutoplayPhase.Reported)
+        {
+            _tallyTaken = true;
+            WindowHost.SaveScreenshot(_tally, session.World);
+        }
+    }
+}

@@ -11,6 +11,16 @@ using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Autoplay;
 
+/// <summary>What the automatic player is doing.</summary>
+public enum AutoplayPhase
+{
+    Hunting,
+    Intro,
+    BulletCamera,
+    Result,
+    Reported,
+}
+
 /// <summary>How one level went for the automatic player.</summary>
 public readonly record struct AutoplayOutcome(int Level, bool Won, float GameSeconds, int Kills, int HeadShots, int Cash, int Shots);
 
@@ -32,6 +42,7 @@ public sealed class AutoPlayer : Component
     private const float TallySeconds = 3f;
     private const float ViewMetres = 14f;
     private const float SteadySeconds = 0.6f;
+    private const float IntroWaitSeconds = 40f;
 
     /// <summary>Told once per level, after the result panel's tally is in.</summary>
     public Action<AutoplayOutcome>? Finished;
@@ -62,12 +73,25 @@ public sealed class AutoPlayer : Component
     private Vector3 _velocity;
     private bool _hasLast;
 
+    private long _releasedFrame = -1;
     private bool _fireHeld, _jumpHeld, _infraredHeld, _scopeHeld, _zoomInHeld, _zoomOutHeld, _spaceHeld, _reloadHeld;
     private float _lastShotAt = -10f;
     private float _resultSeenAt = -1f;
     private float _resultGameSeconds;
     private bool _reported;
     private int _shots;
+
+    /// <summary>What it is doing now, and since which frame.</summary>
+    public AutoplayPhase Phase { get; private set; }
+
+    public long PhaseFrame { get; private set; }
+
+    private void Enter(AutoplayPhase phase)
+    {
+        if (Phase == phase) return;
+        Phase = phase;
+        PhaseFrame = Time.FrameCount;
+    }
 
     /// <summary>Shots fired in this level run.</summary>
     public int Shots => _shots;
@@ -104,11 +128,11 @@ public sealed class AutoPlayer : Component
         if (_manager == null || !_manager.Exists || _eye == null) FindRig();
         if (_manager == null || _eye == null || _yaw == null || _pitch == null) return;
 
-        if ((Time.FrameCount % 25) == 0) Log.Info($"DBG state intro={FocusCameraScript.focusCameraScript?.Exists} card={FocusCameraScript.focusCameraScript?.CardShown} yaw={_yaw.Enabled} ts={Time.TimeScale} go={_manager.GameOver} bc={_shot?.BulletCameraStarted} t={Time.TimeSinceLevelLoad:0.0}");
         if (ResultShown(out bool won))
         {
             Hold("Scope", ref _scopeHeld, false);
             HoldKey(Key.Space, ref _spaceHeld, false);
+            if (Phase != AutoplayPhase.Reported) Enter(AutoplayPhase.Result);
             OnResult(won);
             return;
         }
@@ -116,6 +140,7 @@ public sealed class AutoPlayer : Component
         // The intro flight's card waits for a tap.
         if (FocusCameraScript.focusCameraScript is { Exists: true, CardShown: true })
         {
+            Enter(AutoplayPhase.Intro);
             Tap("Jump", ref _jumpHeld);
             return;
         }
@@ -123,6 +148,7 @@ public sealed class AutoPlayer : Component
         // The bullet camera: hold Space to see it through faster.
         if (_shot != null && (_shot.BulletCameraStarted || raycastfire.IsCamAction))
         {
+            Enter(AutoplayPhase.BulletCamera);
             Hold("Scope", ref _scopeHeld, false);
             HoldKey(Key.Space, ref _spaceHeld, true);
             return;
@@ -133,6 +159,7 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        Enter(AutoplayPhase.Hunting);
         Hunt();
     }
 
@@ -163,6 +190,12 @@ public sealed class AutoPlayer : Component
         var aim = AimPoint(_target, zone, out float distance);
         var led = AutoplayDecisions.Lead(aim, _velocity, Leads ? AutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw!.smoothFactor) : 0f);
         var eye = _eye!.Position;
+        // The fire hint opens when a target becomes locked: one locked through the zoom step is let go and taken again.
+        if (TutorialWaitsForLock())
+        {
+            if (!Hits(_target, 0, _eye.Forward)) _relockArmed = true;
+            if (!_relockArmed) led += _eye.Right * (0.12f * distance);
+        }
         var want = led - eye;
         if (want.LengthSquared() < 1e-6f) return;
         want = Vector3.Normalize(want);
@@ -177,17 +210,45 @@ public sealed class AutoPlayer : Component
         }
         if (!scoped) return;
 
-        if ((Time.FrameCount % 50) == 0) Log.Info($"DBG tgt {_target.Name} d={distance:0.0} err={error:0.00} r={MarkRadius(_target, zone):0.00} spread={ActiveRifle()?.inaccuracy:0.000} ready={RifleReady()} rx={_yaw!.rotationX:0.0} ry={_pitch!.rotationY:0.0} sx={_yaw.sensitivityX:0.00} sy={_pitch.sensitivityY:0.00} en={_yaw.Enabled}/{_pitch.Enabled} min={_yaw.minimumX} max={_yaw.maximumX} hit={Hits(_target, zone, _eye.Forward)} vis={Clear(_target, aim)}");
         Zoom(AutoplayDecisions.FieldOfViewFor(distance, ViewMetres, 0f, float.MaxValue));
         Infrared();
+        if (TutorialAsksForZoom())
+        {
+            // The zoom hint waits for the magnification to change: let the scope down, it comes up next frame.
+            Hold("Scope", ref _scopeHeld, false);
+            return;
+        }
+        if (HoldingFire()) return;
         if (OnTarget(_target, zone) && RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval)
         {
             Tap("Fire1", ref _fireHeld);
             _lastShotAt = Time.UnscaledTime;
             _shots++;
-            Log.Info($"DBG shot d={distance:0.0} spread={ActiveRifle()?.inaccuracy:0.000} err={error:0.00} v={_velocity.Length():0.0}");
         }
     }
+
+    /// <summary>
+    /// Not yet: the level's intro flight is still to come or under way (seeing the target starts it, and a
+    /// shot now would leave its card over the result), or the first visit's controls hints are between
+    /// steps (the fire step shows once a target is locked).
+    /// </summary>
+    private bool HoldingFire()
+    {
+        if (FocusCameraScript.focusCameraScript is { Exists: true } && Time.TimeSinceLevelLoad < IntroWaitSeconds) return true;
+        return TutorialPending() && GameControlsTutorial.gameControlsTutorial is { } t
+            && !(t.fireTutorialPanel is { ActiveInHierarchy: true });
+    }
+
+    private static bool TutorialPending() =>
+        PrefsStore.ReadInt(PrefKeys.Level) == 1 && PrefsStore.ReadInt(PrefKeys.ControlHelpTutorialComplete) == 0
+        && GameControlsTutorial.gameControlsTutorial is { Exists: true, helpTutorialCompleted: < 3 };
+
+    private static bool TutorialWaitsForLock() =>
+        TutorialPending() && GameControlsTutorial.gameControlsTutorial is { helpTutorialCompleted: 2 } t
+        && !(t.fireTutorialPanel is { ActiveInHierarchy: true }) && t.scopeZoomInTutorialPanel is not { ActiveInHierarchy: true };
+
+    private static bool TutorialAsksForZoom() =>
+        TutorialPending() && GameControlsTutorial.gameControlsTutorial!.scopeZoomInTutorialPanel is { ActiveInHierarchy: true };
 
     // ---- seeing ---------------------------------------------------------------------------------
 
@@ -339,6 +400,7 @@ public sealed class AutoPlayer : Component
     }
 
     private float _onTargetSince = -1f;
+    private bool _relockArmed;
 
     private float MarkRadius(GameObject root, int zone)
     {
@@ -381,7 +443,7 @@ public sealed class AutoPlayer : Component
     {
         var yaw = _yaw;
         if (yaw == null || yaw.maximumX - yaw.minimumX >= 360f) return true;
-        var local = Vector3.Transform(direction, Quaternion.Inverse(yaw.baseRotation));
+        var local = Vector3.Transform(direction, Quaternion.Inverse(BodyFrame() * yaw.baseRotation));
         float want = yaw.rotationX + AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(local) - yaw.rotationX);
         return want >= yaw.minimumX - 0.5f && want <= yaw.maximumX + 0.5f;
     }
@@ -416,7 +478,7 @@ public sealed class AutoPlayer : Component
     {
         var yaw = _yaw!;
         var pitch = _pitch!;
-        var body = yaw.baseRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw.rotationX * MathUtil.Deg2Rad);
+        var body = BodyFrame() * yaw.baseRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw.rotationX * MathUtil.Deg2Rad);
         var eyeLocal = MathUtil.ToEuler(pitch.Transform.LocalRotation);
         float pitchX = MathUtil.ToEuler(pitch.baseRotation * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, pitch.rotationY * MathUtil.Deg2Rad)).X;
         var rotation = body;
@@ -430,6 +492,9 @@ public sealed class AutoPlayer : Component
         rotation *= MathUtil.Euler(pitchX, eyeLocal.Y, eyeLocal.Z);
         return Vector3.Transform(Vector3.UnitZ, rotation);
     }
+
+    // The look turns the body in its parent's frame (a level's arc may set the body in a turned frame).
+    private Quaternion BodyFrame() => _yaw!.Transform.Parent?.Rotation ?? Quaternion.Identity;
 
     private readonly Quaternion[] _between = new Quaternion[8];
     private int _betweenCount;
@@ -488,6 +553,7 @@ public sealed class AutoPlayer : Component
         if (!_reported)
         {
             _reported = true;
+            Enter(AutoplayPhase.Reported);
             var m = _manager!;
             var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.Level), won, _resultGameSeconds, GameManager.DinoKilled,
                 GameManager.HeadShot, m.UpdatedValue, _shots);
@@ -508,9 +574,11 @@ public sealed class AutoPlayer : Component
 
     // ---- controls -------------------------------------------------------------------------------
 
+    // A tap is one frame down and at least one frame up: a press made again in the frame it was let go
+    // would read as held on, never as a new press.
     private void Tap(string name, ref bool held)
     {
-        if (held) return;
+        if (held || _releasedFrame == Time.FrameCount) return;
         _input.PressButton(name, this);
         held = true;
     }
@@ -528,6 +596,7 @@ public sealed class AutoPlayer : Component
         if (!held) return;
         _input.ReleaseButton(name, this);
         held = false;
+        _releasedFrame = Time.FrameCount;
     }
 
     private void Hold(string name, ref bool held, bool on)
