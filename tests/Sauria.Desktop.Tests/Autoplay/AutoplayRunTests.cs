@@ -29,8 +29,9 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(File.Exists(bullet), log);
         var sky = PictureCheck.Region(bullet, 0.02f, 0.02f, 0.2f, 0.12f);
         Assert.True(sky.B > 150f && sky.B > sky.R, $"no open sky behind the bullet: {sky}");
-        var timer = PictureCheck.Region(bullet, 0.45f, 0.02f, 0.55f, 0.08f);
-        Assert.True(timer.B > 120f, $"the timer panel still shows: {timer}");
+        // Where the red fire button sits during play, the ground shows.
+        var fire = PictureCheck.Region(bullet, 0.82f, 0.8f, 0.9f, 0.93f);
+        Assert.True(fire.G > fire.R && fire.G > fire.B, $"the fire button still shows: {fire}");
         Assert.True(CountPixels(bullet, 0.45f, 0.55f, 0.55f, 0.75f, Brass) > 20, "no brass round in the picture");
 
         // The tally: the complete panel's gold title and its gold total, over the dimmed level.
