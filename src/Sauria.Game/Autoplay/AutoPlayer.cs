@@ -22,7 +22,7 @@ public enum AutoplayPhase
 }
 
 /// <summary>How one level went for the automatic player.</summary>
-public readonly record struct AutoplayOutcome(int Level, bool Won, float GameSeconds, int Kills, int HeadShots, int Cash, int Shots);
+public readonly record struct AutoplayOutcome(int Level, bool Won, float GameSeconds, int Kills, int HeadShots, int Cash, int Shots, string Ending);
 
 /// <summary>
 /// Plays a Sniper level by itself through the controls a person uses: it turns the view with
@@ -79,6 +79,7 @@ public sealed class AutoPlayer : Component
     private float _resultSeenAt = -1f;
     private float _resultGameSeconds;
     private bool _reported;
+    private string _ending = "";
     private int _shots;
 
     /// <summary>What it is doing now, and since which frame.</summary>
@@ -548,6 +549,8 @@ public sealed class AutoPlayer : Component
         {
             _resultSeenAt = Time.UnscaledTime;
             _resultGameSeconds = Time.TimeSinceLevelLoad;
+            _ending = won ? "the objective met" : playercontroller.PlayerDied ? "the player killed"
+                : _manager!.Timer <= 0f ? "the time up" : "the animals gone";
         }
         if (Time.UnscaledTime - _resultSeenAt < TallySeconds) return;
         if (!_reported)
@@ -556,8 +559,8 @@ public sealed class AutoPlayer : Component
             Enter(AutoplayPhase.Reported);
             var m = _manager!;
             var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.Level), won, _resultGameSeconds, GameManager.DinoKilled,
-                GameManager.HeadShot, m.UpdatedValue, _shots);
-            Log.Info($"autoplay: Sniper level {outcome.Level} {(won ? "completed" : "failed")} in {outcome.GameSeconds:0.0} s of game time: "
+                GameManager.HeadShot, m.UpdatedValue, _shots, _ending);
+            Log.Info($"autoplay: Sniper level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: "
                 + $"{outcome.Kills} kills, {outcome.HeadShots} head shots, {outcome.Shots} shots, cash {outcome.Cash}");
             Finished?.Invoke(outcome);
             if (!LeaveResultPanel) return;

@@ -214,7 +214,8 @@ public sealed class FocusCameraScript : Component
 
         // Not while the card is still arriving: its pending "nearly stop" call would land after the flight
         // back and leave the card up over a stopped world.
-        if (_cardShown && !rotate && !backToStartPosition && ContinuePressed()) GoBackToPlayer();
+        bool arriving = rotate && IsInvoking(nameof(ReturnToStartPosition));
+        if (_cardShown && !arriving && !backToStartPosition && ContinuePressed()) GoBackToPlayer();
     }
 
     // The card's own tap control calls GoBackToPlayer; on a desktop a click, Space or Enter does too.
