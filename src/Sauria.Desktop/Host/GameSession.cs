@@ -37,6 +37,9 @@ public sealed class GameSession : IDisposable
     public KeyValueStore Store { get; }
     public string LogPath => _fileLog.Path;
 
+    /// <summary>The automatic player's run, with --autoplay.</summary>
+    internal AutoplayDirector? Autoplay { get; private set; }
+
     /// <summary>Boots the game; a problem the player can fix comes back as a message, not an exception.</summary>
     public static GameSession Start(LaunchOptions options, TextWriter console) => Start(options, console, null);
 
@@ -96,6 +99,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(folder, folderLock, fileLog, world, store, timeService);
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
+        session.Autoplay = AutoplayDirector.Attach(options, world);
 
         var level = StartLevel(options);
         var start = level is { } choice ? world.Scenes.Get(LaunchLevel(world, choice))
@@ -137,6 +141,11 @@ public sealed class GameSession : IDisposable
 
     private static int LaunchLevel(World world, LevelChoice choice)
     {
+        // The loading scene makes the event log's controller; a level started at once must still log its events.
+        if (AnalyticsController.Instance is not { Exists: true })
+        {
+            world.Create("AnalyticsController").AddComponent<AnalyticsController>();
+        }
         var random = LevelLaunch.RandomOf(world);
         int scene = choice.Mode == GameMode.Sniper ? LevelLaunch.PrepareSniper(choice.Number, random) : LevelLaunch.PrepareMG(choice.Number, random);
         world.Log.Info($"starting {(choice.Mode == GameMode.Sniper ? "Sniper" : "MG")} level {choice.Number} in scene {scene}");

@@ -90,6 +90,7 @@ public static class WindowHost
 
         var layers = HostLayers.Create(log);
         using var frameTimes = FrameTimes.Open(options.FrameTimes, log);
+        var autoplayShots = AutoplayScreenshots.For(options, session);
         long frame = 0;
         try
         {
@@ -111,6 +112,7 @@ public static class WindowHost
                 frame++;
 
                 if (options.Screenshot != null && frame == options.ScreenshotAt) SaveScreenshot(options.Screenshot, session.World);
+                autoplayShots?.AfterDraw(session);
                 if (options.Frames is { } limit && frame >= limit) break;
             }
         }

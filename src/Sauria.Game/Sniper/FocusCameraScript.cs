@@ -212,7 +212,10 @@ public sealed class FocusCameraScript : Component
 
         if (rotate) dinoInfoPanel?.SetActive(true);
 
-        if (_cardShown && !backToStartPosition && ContinuePressed()) GoBackToPlayer();
+        // Not while the card is still arriving: its pending "nearly stop" call would land after the flight
+        // back and leave the card up over a stopped world.
+        bool arriving = rotate && IsInvoking(nameof(ReturnToStartPosition));
+        if (_cardShown && !arriving && !backToStartPosition && ContinuePressed()) GoBackToPlayer();
     }
 
     // The card's own tap control calls GoBackToPlayer; on a desktop a click, Space or Enter does too.

@@ -1,0 +1,123 @@
+using System.Globalization;
+using Sauria.Content.Scenes;
+using Sauria.Content.Scenes.Levels;
+using Sauria.Desktop.Cli;
+using Sauria.Engine.Core;
+using Sauria.Engine.Scenes;
+using Sauria.Game.Autoplay;
+
+namespace Sauria.Desktop.Host;
+
+/// <summary>
+/// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene,
+/// and after each result either goes on to the next level of --autoplay-levels (the panel's button
+/// leads to the menu, and from there the next level starts as the menu would start it) or, after the
+/// last one, ends the run. Each level's figures go to the log, and a summary at the end.
+/// </summary>
+internal sealed class AutoplayDirector
+{
+    private readonly World _world;
+    private readonly int _last;
+    private readonly List<AutoplayOutcome> _outcomes = new();
+    private readonly DateTime _startedUtc = DateTime.UtcNow;
+    private int? _next;
+
+    private AutoplayDirector(World world, int last)
+    {
+        _world = world;
+        _last = last;
+    }
+
+    public IReadOnlyList<AutoplayOutcome> Outcomes => _outcomes;
+
+    /// <summary>The player of the level now being played, if any.</summary>
+    public AutoPlayer? Player { get; private set; }
+
+    /// <summary>Set once the last level's result is in and the run is to end.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Null unless --autoplay was given.</summary>
+    public static AutoplayDirector? Attach(LaunchOptions options, World world)
+    {
+        if (!options.Autoplay) return null;
+        var first = GameSession.StartLevel(options);
+        int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
+        var director = new AutoplayDirector(world, last);
+        world.Scenes.Loaded += director.OnLoaded;
+        return director;
+    }
+
+    private static bool IsSniperLevel(Scene scene) => scene.Number is SceneNumbers.Jungle or SceneNumbers.Desert;
+
+    private void OnLoaded(Scene scene)
+    {
+        Player = null;
+        if (IsSniperLevel(scene))
+        {
+            // The bullet camera is part of what is shown, and of what is checked.
+            Player = _world.Create("AutoPlayer").AddComponent(new AutoPlayer { Finished = OnFinished, LeaveResultPanel = false });
+            return;
+        }
+        if (scene.Number == SceneNumbers.MainMenu && _next is int level)
+        {
+            _next = null;
+            int number = LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world));
+            _world.Log.Info($"autoplay: starting Sniper level {level} in scene {number}");
+            _world.Scenes.LoadScene(number);
+        }
+    }
+
+    private void OnFinished(AutoplayOutcome outcome)
+    {
+        _outcomes.Add(outcome);
+        if (outcome.Level < _last)
+        {
+            _next = outcome.Level + 1;
+            if (Player != null) Player.LeaveResultPanel = true;
+            return;
+        }
+        Done = true;
+        var wall = DateTime.UtcNow - _startedUtc;
+        float game = 0f;
+        int won = 0;
+        foreach (var o in _outcomes)
+        {
+            game += o.GameSeconds;
+            if (o.Won) won++;
+        }
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"autoplay: {won} of {_outcomes.Count} levels won in {game:0.0} s of game time and {wall.TotalSeconds:0.0} s of wall time ({game / Math.Max(wall.TotalSeconds, 1e-3):0.0} times real time)"));
+        _world.Platform.Quit();
+    }
+}
+
+/// <summary>
+/// With --autoplay and --screenshot in a window, two more pictures beside the asked one: NAME.bullet.png
+/// a few frames into the bullet camera, NAME.tally.png once the result panel's tally is in.
+/// </summary>
+internal sealed class AutoplayScreenshots(string path)
+{
+    private const int BulletFrames = 4;
+    private readonly string _bullet = Path.ChangeExtension(path, ".bullet.png");
+    private readonly string _tally = Path.ChangeExtension(path, ".tally.png");
+    private bool _bulletTaken, _tallyTaken;
+
+    public static AutoplayScreenshots? For(LaunchOptions options, GameSession session) =>
+        session.Autoplay != null && options.Screenshot != null ? new AutoplayScreenshots(options.Screenshot) : null;
+
+    public void AfterDraw(GameSession session)
+    {
+        if (session.Autoplay?.Player is not { Exists: true } player) return;
+        long frames = session.World.Time.FrameCount - player.PhaseFrame;
+        if (!_bulletTaken && player.Phase == AutoplayPhase.BulletCamera && frames >= BulletFrames)
+        {
+            _bulletTaken = true;
+            WindowHost.SaveScreenshot(_bullet, session.World);
+        }
+        if (!_tallyTaken && player.Phase == AutoplayPhase.Reported)
+        {
+            _tallyTaken = true;
+            WindowHost.SaveScreenshot(_tally, session.World);
+        }
+    }
+}

@@ -1,0 +1,620 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+using Sauria.Engine.Input;
+using Sauria.Engine.Mathematics;
+using Sauria.Engine.Physics;
+using Sauria.Engine.UI;
+using Sauria.Game.Combat;
+using Sauria.Game.Core;
+using Sauria.Game.Dinos;
+using Sauria.Game.Sniper;
+
+namespace Sauria.Game.Autoplay;
+
+/// <summary>What the automatic player is doing.</summary>
+public enum AutoplayPhase
+{
+    Hunting,
+    Intro,
+    BulletCamera,
+    Result,
+    Reported,
+}
+
+/// <summary>How one level went for the automatic player.</summary>
+public readonly record struct AutoplayOutcome(int Level, bool Won, float GameSeconds, int Kills, int HeadShots, int Cash, int Shots, string Ending);
+
+/// <summary>
+/// Plays a Sniper level by itself through the controls a person uses: it turns the view with
+/// "Mouse X"/"Mouse Y", holds "Scope", zooms with "ZoomIn"/"ZoomOut", switches "Infrared" on in dark
+/// levels, fires "Fire1" when the crosshair is on what the objective wants (or on what is coming for
+/// the player), continues the intro card with "Jump", speeds the bullet camera up with Space and, once
+/// the tally is in, reports the result and presses the panel's button. It looks at the scene only as
+/// a player looks at the screen: the animals, their objective status, the crosshair's line.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    private const int MaxCandidates = 32;
+    private const float TurnDegreesPerSecond = 240f;
+    private const float ScopedTurnDegreesPerSecond = 120f;
+    private const float ScopeWithinDegrees = 6f;
+    private const float ShotInterval = 0.35f;
+    private const float TallySeconds = 3f;
+    private const float ViewMetres = 14f;
+    private const float SteadySeconds = 0.6f;
+    private const float IntroWaitSeconds = 40f;
+
+    /// <summary>Told once per level, after the result panel's tally is in.</summary>
+    public Action<AutoplayOutcome>? Finished;
+
+    /// <summary>After reporting, press the panel's button (Next when won, Menu when failed).</summary>
+    public bool LeaveResultPanel = true;
+
+    /// <summary>Share of the remaining look error asked for each frame (below 1: the look eases in, as a hand does).</summary>
+    public float LookGain = 0.6f;
+
+    /// <summary>Aim ahead of a moving target by the look's lag (off only to show what the lead is worth).</summary>
+    internal bool Leads = true;
+
+    private readonly List<GameObject> _tagged = new();
+    private readonly AutoplayCandidate[] _candidates = new AutoplayCandidate[MaxCandidates];
+    private readonly List<ScopedRifle> _rifles = new();
+    private int _count;
+
+    private InputSystem _input = null!;
+    private GameManager? _manager;
+    private playerrotate? _yaw;
+    private camerarotate? _pitch;
+    private raycastfire? _shot;
+    private Transform? _eye;
+
+    private GameObject? _target;
+    private Vector3 _lastTargetPosition;
+    private Vector3 _velocity;
+    private bool _hasLast;
+
+    private long _releasedFrame = -1;
+    private bool _fireHeld, _jumpHeld, _infraredHeld, _scopeHeld, _zoomInHeld, _zoomOutHeld, _spaceHeld, _reloadHeld;
+    private float _lastShotAt = -10f;
+    private float _resultSeenAt = -1f;
+    private float _resultGameSeconds;
+    private bool _reported;
+    private string _ending = "";
+    private int _shots;
+
+    /// <summary>What it is doing now, and since which frame.</summary>
+    public AutoplayPhase Phase { get; private set; }
+
+    public long PhaseFrame { get; private set; }
+
+    private void Enter(AutoplayPhase phase)
+    {
+        if (Phase == phase) return;
+        Phase = phase;
+        PhaseFrame = Time.FrameCount;
+    }
+
+    /// <summary>Shots fired in this level run.</summary>
+    public int Shots => _shots;
+
+    /// <summary>The animal being hunted now, if any.</summary>
+    public GameObject? Target => _target;
+
+    protected override void Start()
+    {
+        _input = World.GetSystem<InputSystem>();
+        FindRig();
+    }
+
+    private void FindRig()
+    {
+        _manager = GameManager.myinstance is { Exists: true } m ? m : null;
+        var player = World.FindWithTag(DinoKit.PlayerTag);
+        _yaw = player?.GetComponent<playerrotate>();
+        var eye = World.FindWithTag("MainCamera");
+        _pitch = eye?.GetComponent<camerarotate>();
+        _shot = eye?.GetComponent<raycastfire>();
+        _eye = eye?.Transform;
+        _rifles.Clear();
+        if (player != null) player.GetComponentsInChildren(_rifles, includeInactive: true);
+    }
+
+    protected override void OnDestroy() => _input?.ReleaseAll(this);
+
+    // After every other script of the frame: the look fields then hold this frame's values, and what is
+    // asked here is read at the start of the next frame, so nothing is counted twice.
+    protected override void LateUpdate()
+    {
+        ReleaseTaps();
+        if (_manager == null || !_manager.Exists || _eye == null) FindRig();
+        if (_manager == null || _eye == null || _yaw == null || _pitch == null) return;
+
+        if (ResultShown(out bool won))
+        {
+            Hold("Scope", ref _scopeHeld, false);
+            HoldKey(Key.Space, ref _spaceHeld, false);
+            if (Phase != AutoplayPhase.Reported) Enter(AutoplayPhase.Result);
+            OnResult(won);
+            return;
+        }
+
+        // The intro flight's card waits for a tap.
+        if (FocusCameraScript.focusCameraScript is { Exists: true, CardShown: true })
+        {
+            Enter(AutoplayPhase.Intro);
+            Tap("Jump", ref _jumpHeld);
+            return;
+        }
+
+        // The bullet camera: hold Space to see it through faster.
+        if (_shot != null && (_shot.BulletCameraStarted || raycastfire.IsCamAction))
+        {
+            Enter(AutoplayPhase.BulletCamera);
+            Hold("Scope", ref _scopeHeld, false);
+            HoldKey(Key.Space, ref _spaceHeld, true);
+            return;
+        }
+        if (_manager.GameOver || playercontroller.PlayerDied)
+        {
+            Hold("Scope", ref _scopeHeld, false);
+            return;
+        }
+
+        Enter(AutoplayPhase.Hunting);
+        Hunt();
+    }
+
+    private void Hunt()
+    {
+        Gather();
+        int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target);
+        var chosen = pick >= 0 ? _candidates[pick].Root : null;
+        if (!ReferenceEquals(chosen, _target))
+        {
+            _target = chosen;
+            _hasLast = false;
+            _velocity = Vector3.Zero;
+        }
+        if (_target == null)
+        {
+            Hold("Scope", ref _scopeHeld, false);
+            Zoom(float.NaN);
+            var rifle = ActiveRifle();
+            if (rifle != null && rifle.currentammo < rifle.clipSize && rifle.ammo > 0) Tap("Reload", ref _reloadHeld);
+            // Sweep the view slowly so the tutorial's look step and the off-screen animals come into sight.
+            _input.AddAxisDelta("Mouse X", 20f * Time.UnscaledDeltaTime / MathF.Max(_yaw!.sensitivityX, 0.01f));
+            return;
+        }
+
+        TrackVelocity();
+        int zone = RequiredZone(_target);
+        var aim = AimPoint(_target, zone, out float distance);
+        var led = AutoplayDecisions.Lead(aim, _velocity, Leads ? AutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw!.smoothFactor) : 0f);
+        var eye = _eye!.Position;
+        // The fire hint opens when a target becomes locked: one locked through the zoom step is let go and taken again.
+        if (TutorialWaitsForLock())
+        {
+            if (!Hits(_target, 0, _eye.Forward)) _relockArmed = true;
+            if (!_relockArmed) led += _eye.Right * (0.12f * distance);
+        }
+        var want = led - eye;
+        if (want.LengthSquared() < 1e-6f) return;
+        want = Vector3.Normalize(want);
+
+        float error = Look(want);
+        bool scoped = ScopeUp();
+        bool scopeNow = error < ScopeWithinDegrees;
+        if (scopeNow != _scopeHeld)
+        {
+            Hold("Scope", ref _scopeHeld, scopeNow);
+            return;
+        }
+        if (!scoped) return;
+
+        Zoom(AutoplayDecisions.FieldOfViewFor(distance, ViewMetres, 0f, float.MaxValue));
+        Infrared();
+        if (TutorialAsksForZoom())
+        {
+            // The zoom hint waits for the magnification to change: let the scope down, it comes up next frame.
+            Hold("Scope", ref _scopeHeld, false);
+            return;
+        }
+        if (HoldingFire()) return;
+        if (OnTarget(_target, zone) && RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval)
+        {
+            Tap("Fire1", ref _fireHeld);
+            _lastShotAt = Time.UnscaledTime;
+            _shots++;
+        }
+    }
+
+    /// <summary>
+    /// Not yet: the level's intro flight is still to come or under way (seeing the target starts it, and a
+    /// shot now would leave its card over the result), or the first visit's controls hints are between
+    /// steps (the fire step shows once a target is locked).
+    /// </summary>
+    private bool HoldingFire()
+    {
+        if (FocusCameraScript.focusCameraScript is { Exists: true } && Time.TimeSinceLevelLoad < IntroWaitSeconds) return true;
+        return TutorialPending() && GameControlsTutorial.gameControlsTutorial is { } t
+            && !(t.fireTutorialPanel is { ActiveInHierarchy: true });
+    }
+
+    private static bool TutorialPending() =>
+        PrefsStore.ReadInt(PrefKeys.Level) == 1 && PrefsStore.ReadInt(PrefKeys.ControlHelpTutorialComplete) == 0
+        && GameControlsTutorial.gameControlsTutorial is { Exists: true, helpTutorialCompleted: < 3 };
+
+    private static bool TutorialWaitsForLock() =>
+        TutorialPending() && GameControlsTutorial.gameControlsTutorial is { helpTutorialCompleted: 2 } t
+        && !(t.fireTutorialPanel is { ActiveInHierarchy: true }) && t.scopeZoomInTutorialPanel is not { ActiveInHierarchy: true };
+
+    private static bool TutorialAsksForZoom() =>
+        TutorialPending() && GameControlsTutorial.gameControlsTutorial!.scopeZoomInTutorialPanel is { ActiveInHierarchy: true };
+
+    // ---- seeing ---------------------------------------------------------------------------------
+
+    private void Gather()
+    {
+        _count = 0;
+        World.FindGameObjectsWithTag(DinoKit.DinoTag, _tagged);
+        AddRoots();
+        World.FindGameObjectsWithTag("FlyDino", _tagged);
+        AddRoots();
+    }
+
+    private void AddRoots()
+    {
+        foreach (var zone in _tagged)
+        {
+            if (_count >= MaxCandidates) return;
+            if (!zone.ActiveInHierarchy) continue;
+            var root = zone.Transform.Root.GameObject;
+            bool known = false;
+            for (int i = 0; i < _count; i++) if (ReferenceEquals(_candidates[i].Root, root)) { known = true; break; }
+            if (known || !Describe(root, out bool wanted, out bool threat)) continue;
+            var point = AimPoint(root, RequiredZone(root), out float distance);
+            _candidates[_count++] = new AutoplayCandidate
+            {
+                Root = root, Wanted = wanted, Threat = threat, Distance = distance, Visible = Clear(root, point),
+            };
+        }
+    }
+
+    /// <summary>False for an animal that is dead or not in play; otherwise whether the objective counts it and whether it is coming.</summary>
+    internal static bool Describe(GameObject root, out bool wanted, out bool threat)
+    {
+        wanted = threat = false;
+        if (root.Tag == DinoKit.DeadTag) return false;
+        if (root.GetComponent<StillDinoScript>() is { Enabled: true } still)
+        {
+            wanted = !still.DeathOnce && still.Health > 0f;
+            return wanted;
+        }
+        if (root.GetComponent<WalkingDinoScript>() is { Enabled: true } prey)
+        {
+            if (prey.DeathOnce || prey.Health <= 0f) return false;
+            wanted = prey.CheckDinoStatus();
+            return true;
+        }
+        if (root.GetComponent<PredatorDinoScript>() is { Enabled: true } predator)
+        {
+            if (predator.DeathOnce || predator.Health <= 0f) return false;
+            wanted = predator.CheckDinoStatus();
+            threat = predator.InAttack;
+            return true;
+        }
+        if (root.GetComponent<PredatorStillScript>() is { Enabled: true } standing)
+        {
+            if (standing.DeathOnce || standing.Health <= 0f) return false;
+            wanted = true;
+            threat = standing.InAttack;
+            return true;
+        }
+        if (root.GetComponent<FlyDino>() is { Enabled: true } flyer)
+        {
+            if (flyer.Health <= 0f) return false;
+            // A flyer in its dive has passed the last of its circling points.
+            threat = flyer.MovePointNo >= flyer.FlyMovingPoints.Length;
+            wanted = !flyer.checkDinoStatus() && DinoKit.Level is not (17 or 19);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The hit zone the objective's kill needs, 0 for any.</summary>
+    internal static int RequiredZone(GameObject root)
+    {
+        if (root.GetComponent<PredatorStillScript>() is { } standing) return standing.ShotTypeToKilled;
+        if (root.GetComponent<PredatorDinoScript>() is { Enabled: true } predator) return predator.ShotTypeToKilled;
+        if (root.GetComponent<WalkingDinoScript>() is { Enabled: true } prey) return prey.ShotTypeToKilled;
+        return 0;
+    }
+
+    private readonly List<ApplyDemage> _zones = new();
+
+    // The centre of the zone to hit: the one required, else the body (the largest mark).
+    private Vector3 AimPoint(GameObject root, int zone, out float distance)
+    {
+        root.GetComponentsInChildren(_zones);
+        int wantedZone = zone != 0 ? zone : ApplyDemage.Body;
+        Vector3 point = root.Transform.Position;
+        bool found = false;
+        foreach (var z in _zones)
+        {
+            if (z.Shoottype != wantedZone || z.GetComponent<Collider>() is not { Enabled: true } collider) continue;
+            var b = collider.Bounds;
+            point = (b.Min + b.Max) * 0.5f;
+            found = true;
+            break;
+        }
+        if (!found)
+        {
+            foreach (var z in _zones)
+            {
+                if (z.GetComponent<Collider>() is not { Enabled: true } collider) continue;
+                var b = collider.Bounds;
+                point = (b.Min + b.Max) * 0.5f;
+                break;
+            }
+        }
+        distance = _eye == null ? 0f : Vector3.Distance(_eye.Position, point);
+        return point;
+    }
+
+    private int ShotMask => _shot?.mask ?? LayerMask.DefaultRaycastLayers;
+    private float Range => _shot?.range ?? 300f;
+
+    private bool Clear(GameObject root, Vector3 point)
+    {
+        if (_eye == null) return false;
+        var from = _eye.Position;
+        var d = point - from;
+        float length = d.Length();
+        if (length > Range || length < 1e-3f) return false;
+        if (!InArc(d / length)) return false;
+        if (!this.Physics().Raycast(from, d / length, out var hit, length + 1f, ShotMask)) return true;
+        return ReferenceEquals(hit.Transform.Root.GameObject, root);
+    }
+
+    // The crosshair's line and the rifle's spread round it: fire at once when a shot lands on the
+    // mark even half-way out in the spread; when the mark is smaller than that, after holding the
+    // crosshair on it for a moment (a steady hand takes its chance).
+    private bool OnTarget(GameObject root, int zone)
+    {
+        var t = _eye!;
+        if (!Hits(root, zone, t.Forward))
+        {
+            _onTargetSince = -1f;
+            return false;
+        }
+        if (_onTargetSince < 0f) _onTargetSince = Time.UnscaledTime;
+        float s = (ActiveRifle()?.inaccuracy ?? 0f) * 0.5f;
+        if (s <= 0f) return true;
+        var up = t.Up * s;
+        var right = t.Right * s;
+        if (Hits(root, zone, t.Forward + up) && Hits(root, zone, t.Forward - up)
+            && Hits(root, zone, t.Forward + right) && Hits(root, zone, t.Forward - right))
+        {
+            return true;
+        }
+        return Time.UnscaledTime - _onTargetSince >= SteadySeconds;
+    }
+
+    private float _onTargetSince = -1f;
+    private bool _relockArmed;
+
+    private float MarkRadius(GameObject root, int zone)
+    {
+        root.GetComponentsInChildren(_zones);
+        int wantedZone = zone != 0 ? zone : ApplyDemage.Body;
+        float best = 0f;
+        foreach (var z in _zones)
+        {
+            if (z.GetComponent<Collider>() is not { Enabled: true } collider) continue;
+            if (z.Shoottype != wantedZone && zone != 0) continue;
+            var size = collider.Bounds.Size;
+            best = MathF.Max(best, MathF.Min(size.Y, MathF.Max(size.X, size.Z)) * 0.5f);
+        }
+        return best;
+    }
+
+    private bool Hits(GameObject root, int zone, Vector3 direction)
+    {
+        var t = _eye!;
+        if (!this.Physics().Raycast(t.Position, direction, out var hit, Range, ShotMask)) return false;
+        if (!ReferenceEquals(hit.Transform.Root.GameObject, root)) return false;
+        return zone == 0 || hit.Collider.GetComponent<ApplyDemage>() is { } z && z.Shoottype == zone;
+    }
+
+    private void TrackVelocity()
+    {
+        var p = _target!.Transform.Position;
+        float dt = Time.DeltaTime;
+        if (_hasLast && dt > 0f)
+        {
+            var v = (p - _lastTargetPosition) / dt;
+            _velocity = Vector3.Lerp(_velocity, v, 0.5f);
+        }
+        _lastTargetPosition = p;
+        _hasLast = true;
+    }
+
+    // Some levels hold the look within an arc: what lies outside it cannot be aimed at.
+    private bool InArc(Vector3 direction)
+    {
+        var yaw = _yaw;
+        if (yaw == null || yaw.maximumX - yaw.minimumX >= 360f) return true;
+        var local = Vector3.Transform(direction, Quaternion.Inverse(BodyFrame() * yaw.baseRotation));
+        float want = yaw.rotationX + AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(local) - yaw.rotationX);
+        return want >= yaw.minimumX - 0.5f && want <= yaw.maximumX + 0.5f;
+    }
+
+    // ---- looking --------------------------------------------------------------------------------
+
+    /// <summary>Asks the look for <paramref name="want"/>; gives the angle still between the view and it.</summary>
+    private float Look(Vector3 want)
+    {
+        var yaw = _yaw!;
+        var pitch = _pitch!;
+        var settled = SettledForward();
+        float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - AutoplayDecisions.Yaw(settled));
+        float pitchError = AutoplayDecisions.Pitch(want) - AutoplayDecisions.Pitch(settled);
+
+        float rate = (ScopeUp() ? ScopedTurnDegreesPerSecond : TurnDegreesPerSecond) * Time.UnscaledDeltaTime;
+        float dx = Math.Clamp(yawError * LookGain, -rate, rate);
+        float dy = Math.Clamp(pitchError * LookGain, -rate, rate);
+        if (yaw.sensitivityX > 0f && dx != 0f) _input.AddAxisDelta("Mouse X", dx / yaw.sensitivityX);
+        if (pitch.sensitivityY > 0f && dy != 0f) _input.AddAxisDelta("Mouse Y", dy / pitch.sensitivityY);
+
+        float dot = Math.Clamp(Vector3.Dot(_eye!.Forward, want), -1f, 1f);
+        return MathF.Acos(dot) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>
+    /// Where the view comes to rest for the look's present targets: the body at its target yaw, the eye
+    /// at its target pitch with the rest of its own turn kept (the intro's hand-back turns the eye itself,
+    /// and the pitch keeps that turn), so the error is counted from what the crosshair will show.
+    /// </summary>
+    private Vector3 SettledForward()
+    {
+        var yaw = _yaw!;
+        var pitch = _pitch!;
+        var body = BodyFrame() * yaw.baseRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw.rotationX * MathUtil.Deg2Rad);
+        var eyeLocal = MathUtil.ToEuler(pitch.Transform.LocalRotation);
+        float pitchX = MathUtil.ToEuler(pitch.baseRotation * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, pitch.rotationY * MathUtil.Deg2Rad)).X;
+        var rotation = body;
+        // Everything between the body and the eye (the camera rig) turns with it.
+        for (var t = pitch.Transform.Parent; t != null && t != yaw.Transform; t = t.Parent)
+        {
+            _between[_betweenCount++ % _between.Length] = t.LocalRotation;
+        }
+        for (int i = Math.Min(_betweenCount, _between.Length) - 1; i >= 0; i--) rotation *= _between[i];
+        _betweenCount = 0;
+        rotation *= MathUtil.Euler(pitchX, eyeLocal.Y, eyeLocal.Z);
+        return Vector3.Transform(Vector3.UnitZ, rotation);
+    }
+
+    // The look turns the body in its parent's frame (a level's arc may set the body in a turned frame).
+    private Quaternion BodyFrame() => _yaw!.Transform.Parent?.Rotation ?? Quaternion.Identity;
+
+    private readonly Quaternion[] _between = new Quaternion[8];
+    private int _betweenCount;
+
+    private bool ScopeUp() => _manager?.zoomslider is { } s && s.Value < s.MaxValue;
+
+    private void Zoom(float fieldOfView)
+    {
+        var slider = _manager?.zoomslider;
+        bool zoomIn = false, zoomOut = false;
+        if (slider != null && !float.IsNaN(fieldOfView) && ScopeUp())
+        {
+            float want = Math.Clamp(fieldOfView, slider.MinValue, slider.MaxValue - 1f);
+            zoomIn = slider.Value > want + 2f;
+            zoomOut = slider.Value < want - 2f;
+        }
+        Hold("ZoomIn", ref _zoomInHeld, zoomIn);
+        Hold("ZoomOut", ref _zoomOutHeld, zoomOut);
+    }
+
+    private void Infrared()
+    {
+        var m = _manager!;
+        if (!m.Infarad && m.InfaradButton is { ActiveInHierarchy: true } button && button.GetComponent<Button>() is { Interactable: true })
+        {
+            Tap(SniperDesktopControls.InfraredButton, ref _infraredHeld);
+        }
+    }
+
+    private ScopedRifle? ActiveRifle()
+    {
+        foreach (var r in _rifles) if (r.Exists && r.Enabled && r.GameObject.ActiveInHierarchy) return r;
+        return null;
+    }
+
+    private bool RifleReady() => ActiveRifle() is { canfire: true, isreloading: false, zoom: true, currentammo: > 0 } r
+        && (r.myanimation == null || !r.myanimation.IsPlaying());
+
+    // ---- results --------------------------------------------------------------------------------
+
+    private bool ResultShown(out bool won)
+    {
+        var m = _manager!;
+        won = m.LevelCompletePnl is { ActiveInHierarchy: true };
+        return won || m.LevelFailedPanl is { ActiveInHierarchy: true };
+    }
+
+    private void OnResult(bool won)
+    {
+        if (_resultSeenAt < 0f)
+        {
+            _resultSeenAt = Time.UnscaledTime;
+            _resultGameSeconds = Time.TimeSinceLevelLoad;
+            _ending = won ? "the objective met" : playercontroller.PlayerDied ? "the player killed"
+                : _manager!.Timer <= 0f ? "the time up" : "the animals gone";
+        }
+        if (Time.UnscaledTime - _resultSeenAt < TallySeconds) return;
+        if (!_reported)
+        {
+            _reported = true;
+            Enter(AutoplayPhase.Reported);
+            var m = _manager!;
+            var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.Level), won, _resultGameSeconds, GameManager.DinoKilled,
+                GameManager.HeadShot, m.UpdatedValue, _shots, _ending);
+            Log.Info($"autoplay: Sniper level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: "
+                + $"{outcome.Kills} kills, {outcome.HeadShots} head shots, {outcome.Shots} shots, cash {outcome.Cash}");
+            Finished?.Invoke(outcome);
+            if (!LeaveResultPanel) return;
+            var panel = won ? m.LevelCompletePnl : m.LevelFailedPanl;
+            if (m.RateUSPnl is { ActiveInHierarchy: true } rate) PressButton(rate, "RateLater");
+            PressButton(panel, won ? "NextButton" : "MainMenuButton");
+        }
+    }
+
+    private static void PressButton(GameObject? panel, string name)
+    {
+        if (panel?.Transform.FindDeep(name)?.GameObject.GetComponent<Button>() is { } button) button.Click();
+    }
+
+    // ---- controls -------------------------------------------------------------------------------
+
+    // A tap is one frame down and at least one frame up: a press made again in the frame it was let go
+    // would read as held on, never as a new press.
+    private void Tap(string name, ref bool held)
+    {
+        if (held || _releasedFrame == Time.FrameCount) return;
+        _input.PressButton(name, this);
+        held = true;
+    }
+
+    private void ReleaseTaps()
+    {
+        Release("Fire1", ref _fireHeld);
+        Release("Jump", ref _jumpHeld);
+        Release(SniperDesktopControls.InfraredButton, ref _infraredHeld);
+        Release("Reload", ref _reloadHeld);
+    }
+
+    private void Release(string name, ref bool held)
+    {
+        if (!held) return;
+        _input.ReleaseButton(name, this);
+        held = false;
+        _releasedFrame = Time.FrameCount;
+    }
+
+    private void Hold(string name, ref bool held, bool on)
+    {
+        if (on == held) return;
+        if (on) _input.PressButton(name, this);
+        else _input.ReleaseButton(name, this);
+        held = on;
+    }
+
+    private void HoldKey(Key key, ref bool held, bool on)
+    {
+        if (on == held) return;
+        if (on) _input.PressKey(key, this);
+        else _input.ReleaseKey(key, this);
+        held = on;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Sauria.Engine.Core;
+using Sauria.Engine.Mathematics;
+
+namespace Sauria.Game.Autoplay;
+
+/// <summary>What the automatic player knows of one living animal when it picks what to shoot.</summary>
+public struct AutoplayCandidate
+{
+    public GameObject Root;
+
+    /// <summary>The objective still counts this animal (its species counter is not 0, or it is the level's placed target).</summary>
+    public bool Wanted;
+
+    /// <summary>It is coming for the player: a predator charging, a flyer in its dive.</summary>
+    public bool Threat;
+
+    /// <summary>The line from the eye to its aim point is clear.</summary>
+    public bool Visible;
+
+    public float Distance;
+}
+
+/// <summary>The automatic player's choices, kept apart from the scene so they can be checked on their own.</summary>
+public static class AutoplayDecisions
+{
+    /// <summary>Index of the animal to shoot, or -1 for none: a threat first (nearest), then what the
+    /// objective wants (the current one while it stays seen, else the nearest seen, else the nearest).
+    /// An animal the objective does not count and that threatens nobody is never chosen: the shot
+    /// would scare the rest for nothing.</summary>
+    public static int Choose(ReadOnlySpan<AutoplayCandidate> candidates, GameObject? current)
+    {
+        int best = -1;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (!c.Threat) continue;
+            if (best < 0 || c.Distance < candidates[best].Distance) best = i;
+        }
+        if (best >= 0) return best;
+
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Wanted && c.Visible && current != null && ReferenceEquals(c.Root, current)) return i;
+        }
+        int seen = -1, any = -1;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (!c.Wanted) continue;
+            if (c.Visible && (seen < 0 || c.Distance < candidates[seen].Distance)) seen = i;
+            if (any < 0 || c.Distance < candidates[any].Distance) any = i;
+        }
+        return seen >= 0 ? seen : any;
+    }
+
+    /// <summary>
+    /// Seconds between the look being asked for and the shot leaving: the look eases toward its target
+    /// by <c>25 dt / smoothFactor</c> of the gap each frame (a steady lag of about <c>(1 - k) / k</c>
+    /// frames on a moving target) and the fire press is read one frame later.
+    /// </summary>
+    public static float LeadSeconds(float deltaTime, float smoothFactor)
+    {
+        if (deltaTime <= 0f) return 0f;
+        float k = Math.Clamp(25f * deltaTime / MathF.Max(smoothFactor, 1e-3f), 1e-3f, 1f);
+        return (1f - k) / k * deltaTime + deltaTime;
+    }
+
+    /// <summary>Where to point so the shot meets a target at <paramref name="position"/> moving at <paramref name="velocity"/>.</summary>
+    public static Vector3 Lead(Vector3 position, Vector3 velocity, float seconds) => position + velocity * seconds;
+
+    /// <summary>Yaw of a direction in degrees about the up axis (0 along +Z, 90 along +X).</summary>
+    public static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+
+    /// <summary>Pitch of a direction in degrees (positive up).</summary>
+    public static float Pitch(Vector3 direction)
+    {
+        float flat = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        return MathF.Atan2(direction.Y, flat) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>An angle brought into -180..180.</summary>
+    public static float Wrap(float degrees)
+    {
+        degrees %= 360f;
+        if (degrees > 180f) degrees -= 360f;
+        else if (degrees < -180f) degrees += 360f;
+        return degrees;
+    }
+
+    /// <summary>The scope's field of view that shows about <paramref name="metres"/> across at <paramref name="distance"/>.</summary>
+    public static float FieldOfViewFor(float distance, float metres, float min, float max)
+    {
+        if (distance <= 0f) return max;
+        float fov = 2f * MathF.Atan(metres / 2f / distance) * MathUtil.Rad2Deg;
+        return Math.Clamp(fov, min, max);
+    }
+}

@@ -1,0 +1,77 @@
+using Raylib_cs;
+using Sauria.Desktop.Tests.Host;
+
+namespace Sauria.Desktop.Tests.Autoplay;
+
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void In_a_window_the_automatic_player_completes_level_1_through_the_bullet_camera_to_the_tally()
+    {
+        GameProcess.RequireDisplay();
+        var save = _folder.File("save");
+        var shot = _folder.File("level1.png");
+        var r = GameProcess.Run(new[] { "--save-dir", save, "--level", "sniper:1", "--autoplay", "--fixed-step", "0.02",
+            "--frames", "6000", "--screenshot", shot, "--screenshot-at", "100", "--width", "1280", "--height", "720" }, timeoutSeconds: 240);
+        var log = File.ReadAllText(Path.Combine(save, "sauria.log"));
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("autoplay: Sniper level 1 completed", log);
+        Assert.Contains("quit requested", log);
+        Assert.Contains("Sniper_lev_1_Completed", File.ReadAllText(Path.Combine(save, "events.log")));
+
+        // The bullet camera: the scope and the play interface are gone, the open sky fills the top
+        // corners, and the brass round flies low in the middle of the picture.
+        var bullet = Path.ChangeExtension(shot, ".bullet.png");
+        Assert.True(File.Exists(bullet), log);
+        var sky = PictureCheck.Region(bullet, 0.02f, 0.02f, 0.2f, 0.12f);
+        Assert.True(sky.B > 150f && sky.B > sky.R, $"no open sky behind the bullet: {sky}");
+        // Where the red fire button sits during play, the ground shows.
+        var fire = PictureCheck.Region(bullet, 0.82f, 0.8f, 0.9f, 0.93f);
+        Assert.True(fire.G > fire.R && fire.G > fire.B, $"the fire button still shows: {fire}");
+        Assert.True(CountPixels(bullet, 0.45f, 0.55f, 0.55f, 0.75f, Brass) > 20, "no brass round in the picture");
+
+        // The tally: the complete panel's gold title and its gold total, over the dimmed level.
+        var tally = Path.ChangeExtension(shot, ".tally.png");
+        Assert.True(File.Exists(tally), log);
+        Assert.True(CountPixels(tally, 0.36f, 0.2f, 0.64f, 0.28f, Gold) > 400, "no gold LEVEL COMPLETE title");
+        Assert.True(CountPixels(tally, 0.6f, 0.57f, 0.72f, 0.67f, Gold) > 60, "no gold total");
+        var corner = PictureCheck.Region(tally, 0.02f, 0.3f, 0.2f, 0.5f);
+        Assert.True((corner.R + corner.G + corner.B) / 3f < 110f, $"the level is not dimmed behind the panel: {corner}");
+    }
+
+    [Fact]
+    public void Headless_the_automatic_player_wins_level_2_whose_look_arc_faces_the_hunting_ground()
+    {
+        var save = _folder.File("save2");
+        var r = GameProcess.Run(new[] { "--headless", "--save-dir", save, "--level", "sniper:2", "--autoplay", "--fixed-step", "0.02" },
+            timeoutSeconds: 240);
+        var log = File.ReadAllText(Path.Combine(save, "sauria.log"));
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("autoplay: Sniper level 2 completed", log);
+    }
+
+    private static bool Gold(Color c) => c.R > 200 && c.G > 150 && c.G < 230 && c.B < 140;
+
+    private static bool Brass(Color c) => c.R > 170 && c.G > 110 && c.B < 110 && c.R > c.B + 80;
+
+    private static int CountPixels(string path, float x0, float y0, float x1, float y1, Func<Color, bool> match)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            int n = 0;
+            for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
