@@ -7,6 +7,7 @@ using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Input;
 using Sauria.Engine.Storage;
 using Sauria.Game.Core;
+using Sauria.Game.Services;
 
 namespace Sauria.Desktop.Host;
 

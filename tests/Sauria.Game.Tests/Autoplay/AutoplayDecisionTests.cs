@@ -5,7 +5,6 @@ using Sauria.Game.Autoplay;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
 using Sauria.Game.Dinos;
-using Sauria.Game.Sniper;
 using Sauria.Game.Tests.Dinos;
 
 namespace Sauria.Game.Tests.Autoplay;
