@@ -202,6 +202,11 @@ public sealed class PlayerRig
             : new genericShooter { fireAnimSpeed = 1.1f };
         // The maps' crossings lie 50 to 150 m out; the shot and the aim display reach past them.
         rifle.range = RifleRange;
+        // Through the scope a rifle puts its round within about a head's width at 100 m (the dearer
+        // rifles tighter); from the hip it scatters a few metres, so a hunter scopes in.
+        int rank = Math.Max(0, Array.IndexOf(WeaponCatalog.RifleNames.ToArray(), entry.Name));
+        rifle.spreadAim = 0.0016f - 0.00025f * rank;
+        rifle.spreadNormal = 0.03f;
         rifle.normalposition = poses.Normal;
         rifle.aimposition = poses.Aim;
         rifle.retractPos = poses.Retract;
