@@ -22,10 +22,13 @@ internal sealed class AutoplayDirector
     private readonly DateTime _startedUtc = DateTime.UtcNow;
     private int? _next;
 
-    private AutoplayDirector(World world, int last)
+    private readonly GameMode _mode;
+
+    private AutoplayDirector(World world, int last, GameMode mode)
     {
         _world = world;
         _last = last;
+        _mode = mode;
     }
 
     public IReadOnlyList<AutoplayOutcome> Outcomes => _outcomes;
@@ -42,12 +45,14 @@ internal sealed class AutoplayDirector
         if (!options.Autoplay) return null;
         var first = GameSession.StartLevel(options);
         int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
-        var director = new AutoplayDirector(world, last);
+        var director = new AutoplayDirector(world, last, first?.Mode ?? GameMode.Sniper);
         world.Scenes.Loaded += director.OnLoaded;
         return director;
     }
 
     private static bool IsSniperLevel(Scene scene) => scene.Number is SceneNumbers.Jungle or SceneNumbers.Desert;
+
+    private static bool IsMGLevel(Scene scene) => scene.Number is SceneNumbers.MGEnv1 or SceneNumbers.MGBoss;
 
     private void OnLoaded(Scene scene)
     {
@@ -58,11 +63,17 @@ internal sealed class AutoplayDirector
             Player = _world.Create("AutoPlayer").AddComponent(new AutoPlayer { Finished = OnFinished, LeaveResultPanel = false });
             return;
         }
+        if (IsMGLevel(scene))
+        {
+            _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
+            return;
+        }
         if (scene.Number == SceneNumbers.MainMenu && _next is int level)
         {
             _next = null;
-            int number = LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world));
-            _world.Log.Info($"autoplay: starting Sniper level {level} in scene {number}");
+            bool sniper = _mode == GameMode.Sniper;
+            int number = sniper ? LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world)) : LevelLaunch.PrepareMG(level, LevelLaunch.RandomOf(_world));
+            _world.Log.Info($"autoplay: starting {(sniper ? "Sniper" : "MG")} level {level} in scene {number}");
             _world.Scenes.LoadScene(number);
         }
     }
@@ -74,6 +85,8 @@ internal sealed class AutoplayDirector
         {
             _next = outcome.Level + 1;
             if (Player != null) Player.LeaveResultPanel = true;
+            // The MG player leaves for the menu at once; the next level starts from there as the menu would.
+            else _world.Scenes.LoadScene(SceneNumbers.MainMenu);
             return;
         }
         Done = true;
