@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Sauria.Content.Store;
@@ -17,14 +16,9 @@ public sealed class DailyRewardWindowTests : IDisposable
     private const int FirstRunCash = 550;
     private static readonly (int X, int Y) Claim = (640, 456), Play = (640, 378), SniperMode = (410, 380);
 
-    private readonly string _save = GameProcess.TempFolder();
-    private Process? _game;
+    private readonly DrivenGame _game = new();
 
-    public void Dispose()
-    {
-        Stop();
-        try { Directory.Delete(_save, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void A_fresh_save_gets_the_daily_reward_and_the_claimed_cash_survives_a_kill_and_a_restart()
@@ -38,14 +32,14 @@ public sealed class DailyRewardWindowTests : IDisposable
         // Killed without a chance to save: only what the claim flushed can be on the disk.
         Stop();
 
-        var store = KeyValueStore.Open(_save);
+        var store = KeyValueStore.Open(_game.Save);
         Assert.Equal(FirstRunCash + DailyRewards.Of(1, 1).Count, store.GetInt("TotalCash"));
         Assert.Equal(2, store.GetInt("WeekDay"));
         Assert.NotEqual("", store.GetString("Time"));
 
-        var again = GameProcess.Run(["--save-dir", _save, "--scene", "1", "--frames", "30", "--headless"]);
+        var again = GameProcess.Run(["--save-dir", _game.Save, "--scene", "1", "--frames", "30", "--headless"]);
         Assert.Equal(0, again.ExitCode);
-        Assert.Equal(FirstRunCash + DailyRewards.Of(1, 1).Count, KeyValueStore.Open(_save).GetInt("TotalCash"));
+        Assert.Equal(FirstRunCash + DailyRewards.Of(1, 1).Count, KeyValueStore.Open(_game.Save).GetInt("TotalCash"));
     }
 
     [Fact]
@@ -67,75 +61,21 @@ public sealed class DailyRewardWindowTests : IDisposable
         var log = Log();
         Assert.DoesNotContain("Timein", log);
         Assert.Contains($"time service: http://127.0.0.1:{port}/Time.php", log);
-        var store = KeyValueStore.Open(_save);
+        var store = KeyValueStore.Open(_game.Save);
         Assert.Equal(FirstRunCash, store.GetInt("TotalCash"));
         Assert.Equal("", store.GetString("Time"));
         Assert.Equal(1, store.GetInt("WeekDay"));
     }
 
-    private void Launch(params string[] extra)
-    {
-        GameProcess.RequireDisplay();
-        if (!File.Exists("/usr/bin/xdotool") && !File.Exists("/usr/local/bin/xdotool"))
-            throw new InvalidOperationException("this test drives the window with xdotool: apt-get install -y xdotool");
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Sauria.dll"));
-        psi.ArgumentList.Add("--save-dir");
-        psi.ArgumentList.Add(_save);
-        foreach (var a in extra) psi.ArgumentList.Add(a);
-        _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, _) => { };
-        _game.ErrorDataReceived += (_, _) => { };
-        _game.BeginOutputReadLine();
-        _game.BeginErrorReadLine();
-    }
+    private void Launch(params string[] extra) => _game.Launch(extra);
 
-    private void Stop()
-    {
-        if (_game == null) return;
-        if (!_game.HasExited) _game.Kill();
-        _game.WaitForExit(10_000);
-        _game.Dispose();
-        _game = null;
-    }
+    private void Stop() => _game.Stop();
 
-    private string Log()
-    {
-        var path = Path.Combine(_save, "sauria.log");
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd();
-    }
+    private string Log() => _game.Log();
 
-    private void WaitForLog(string line, int seconds = 40)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!Log().Contains(line))
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(seconds) || _game is { HasExited: true })
-                throw new Xunit.Sdk.XunitException($"no \"{line}\" in the log after {clock.Elapsed.TotalSeconds:F0} s:\n{Log()}");
-            Thread.Sleep(100);
-        }
-    }
+    private void WaitForLog(string line, int seconds = 40) => _game.WaitForLog(line, seconds);
 
-    // The loading screen's curtain fades over the menu before it lets the pointer through.
-    private static void Settle() => Thread.Sleep(2500);
+    private static void Settle() => DrivenGame.Settle();
 
-    private static void Click((int X, int Y) at)
-    {
-        Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
-        Thread.Sleep(120);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(100);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(700);
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit(10_000);
-    }
+    private static void Click((int X, int Y) at) => DrivenGame.Click(at);
 }
