@@ -91,6 +91,25 @@ public sealed class PlayerRigTests
     }
 
     [Fact]
+    public void The_bullet_camera_leaves_the_held_rifle_out_and_is_left_watching_the_round_and_its_target()
+    {
+        var (world, rig) = Build();
+        var bullet = world.Instantiate(rig.ActionBullet, Vector3.Zero, Quaternion.Identity);
+        var movement = bullet.GetComponent<ActionCamMovement>()!;
+        var camera = movement.Camera!.GetComponent<Camera>()!;
+        Assert.False(camera.DrawsLayer(PlayerRig.WeaponLayer));
+
+        // Where the swing ends, at the distance the camera lets go of the round.
+        camera.Transform.Position = movement.RotatePoint!.Transform.Position;
+        camera.Transform.Rotation = movement.RotatePoint.Transform.Rotation;
+        foreach (var (what, point) in new[] { ("round", Vector3.Zero), ("target", bullet.Transform.Forward * 13f) })
+        {
+            var p = camera.WorldToViewportPoint(point);
+            Assert.True(p.Z > 0f && p.X is > 0.05f and < 0.95f && p.Y is > 0.05f and < 0.95f, $"{what} at {p}");
+        }
+    }
+
+    [Fact]
     public void Every_reference_the_components_are_meant_to_have_is_set_once_the_rifle_is_out()
     {
         var (world, rig) = Build();

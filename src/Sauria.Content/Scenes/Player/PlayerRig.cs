@@ -261,11 +261,14 @@ public sealed class PlayerRig
         model.AddComponent<BulletRotate>();
         var cameraObject = world.Create("BulletCamera", go.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 0.04f, -0.3f);
-        cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 1500f, Depth = 10f });
+        // It starts at the muzzle: the held rifle is not in its picture.
+        cameraObject.AddComponent(new Camera { FieldOfView = 50f, NearClip = 0.01f, FarClip = 1500f, Depth = 10f, CullingMask = ~(1 << WeaponLayer) });
         cameraObject.AddComponent<MotionBlur>();
+        // The swing ends beside and a little behind the round, turned partly down its path, so the
+        // camera left behind near the target sees the round strike rather than the path's side.
         var swing = world.Create("RotatePoint", go.Transform);
-        swing.Transform.LocalPosition = new Vector3(0.3f, 0.04f, 0.05f);
-        swing.Transform.LocalRotation = MathUtil.Euler(0f, -90f, 0f);
+        swing.Transform.LocalPosition = new Vector3(0.3f, 0.05f, -0.2f);
+        swing.Transform.LocalRotation = MathUtil.Euler(0f, -25f, 0f);
         go.AddComponent(new ActionCamMovement { Camera = cameraObject, Bullet = go, Blood = effects.BloodTemplate, RotatePoint = swing });
         return go;
     }
