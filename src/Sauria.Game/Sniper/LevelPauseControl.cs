@@ -25,12 +25,18 @@ public sealed class LevelPauseControl : Component
     /// <summary>Other panels that need the pointer while shown (the intro card, the rate-us offer).</summary>
     public GameObject?[] PointerPanels = [];
 
+    /// <summary>
+    /// The level's on-screen pause button. The key opens the panel only while that button is shown, so
+    /// not over the intro flight and its cards or the bullet camera, which own time while they run.
+    /// </summary>
+    public GameObject? OnScreenButton;
+
     public bool Paused => PausePanel is { ActiveSelf: true };
 
     protected override void Update()
     {
         var input = World.GetSystem<InputSystem>();
-        if (input.GetButtonDown(PauseButton) && !ResultShown)
+        if (input.GetButtonDown(PauseButton) && !ResultShown && (Paused || OnScreenButton is null or { ActiveInHierarchy: true }))
         {
             if (Paused) Resume();
             else Pause();

@@ -54,7 +54,7 @@ public static class MGLevelScene
         manager.AddComponent(gameplay);
         var pause = manager.AddComponent(new MGLevelPauseControl
         {
-            Waves = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw,
+            Waves = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw, OnScreenButton = hud.PauseButton.GameObject,
             PointerPanels = [hud.Results.RateUs, Intro(w, hud, player, DinoCatalog.Oviraptor, "OVIRAPTOR", "LIGHT WEIGHT", "FAST IN A PACK", "FIRST OF THE WAVE").Card],
         });
         BindPause(hud, pause);
@@ -95,7 +95,7 @@ public static class MGLevelScene
         manager.AddComponent(spawner);
         var pause = manager.AddComponent(new MGLevelPauseControl
         {
-            Boss = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw,
+            Boss = spawner, PausePanel = hud.Pause.Root, Pitch = player.Pitch, Yaw = player.Yaw, OnScreenButton = hud.PauseButton.GameObject,
             PointerPanels = [hud.Results.RateUs, Intro(w, hud, player, DinoCatalog.CeratosaurusBoss, "CERATOSAURUS", "HEAVY WEIGHT", "HORNED HUNTER", "CHARGES WHEN HURT").Card],
         });
         BindPause(hud, pause);

@@ -92,6 +92,7 @@ public static class SniperLevelScene
             Pitch = rig.Pitch,
             Yaw = rig.Yaw,
             PointerPanels = [intro.Card, hud.Results.RateUs],
+            OnScreenButton = hud.PauseButton.GameObject,
         });
         BindPause(hud, manager.GetComponent<LevelPauseControl>()!);
         manager.AddComponent(new SniperDesktopControls { Manager = gm, MainFieldOfView = rig.MainCamera.FieldOfView });
