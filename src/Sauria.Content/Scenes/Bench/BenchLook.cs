@@ -57,7 +57,8 @@ public static class BenchLook
     /// <summary>
     /// Runs the world on, one frame after another at <see cref="StepSeconds"/>, at the end of the
     /// frame that calls <paramref name="arrived"/> first, until it says the moment has come or
-    /// <paramref name="limitSeconds"/> of game time have gone. Gives how many frames it stepped.
+    /// <paramref name="limitSeconds"/> of game time have gone, then tells <paramref name="done"/> the frames
+    /// stepped and whether the moment came.
     /// </summary>
     public static void RunOnUntil(World world, Func<bool> arrived, float limitSeconds, Action<int, bool> done)
     {

@@ -85,7 +85,7 @@ public sealed class BenchWaveDirector : Component
     private readonly List<MGFlyDino> _flyers = new();
     private InputSystem _input = null!;
     private bool _firing;
-    private bool _tapped, _aiming;
+    private bool _tapped, _aiming, _fellReported;
 
     protected override void Start()
     {
@@ -101,16 +101,24 @@ public sealed class BenchWaveDirector : Component
         });
     }
 
-    // The wave has come and its nearest walker is within the gun's range.
+    /// <summary>The wave counts as come when its nearest walker is this close: the pack fills the view.</summary>
+    public const float ArriveWithin = 80f;
+
+    // The wave has come up the path.
     private bool Arrived()
     {
         if (Spawner == null || Spawner.WaveCount < BenchWaveScene.Wave || Pitch == null) return false;
         if (Nearest(out _) is not { } walker) return false;
-        return System.Numerics.Vector3.Distance(walker.Transform.Position, Pitch.Transform.Position) < MGPlayer.GunRange * 0.6f;
+        return System.Numerics.Vector3.Distance(walker.Transform.Position, Pitch.Transform.Position) < ArriveWithin;
     }
 
     protected override void LateUpdate()
     {
+        if (playercontroller.PlayerDied && Phase == BenchPhase.Holding && !_fellReported)
+        {
+            _fellReported = true;
+            Log.Warn($"bench: the gunner fell {Time.TimeSinceLevelLoad - ArrivedAt:0.0} s after the wave came: the frames after it are not the busiest");
+        }
         if (Yaw == null || Pitch == null || playercontroller.PlayerDied)
         {
             Hold(false);
