@@ -13,6 +13,8 @@ public static class SceneCatalog
         Levels.SniperLevelScene.Register(world);
         Levels.MGLevelScene.Register(world);
         Bench.BenchLevelScene.Register(world);
+        Bench.BenchHuntScene.Register(world);
+        Bench.BenchWaveScene.Register(world);
         TestRange.TestRangeScene.Register(world, SceneNumbers.TestRange);
         Gallery.GalleryScenes.Register(world, SceneNumbers.Gallery);
     }
