@@ -120,7 +120,7 @@ public sealed class MGAutoPlayer : Component
 
         // The belt-fed gun scatters less aimed; the rotary gun aims by its trigger alone.
         Hold("Aim", pick >= 0 && _gun is machinegun);
-        if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, ReloadSeconds(), mostUrgent) && !_gun.IsReloading)
+        if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent) && !_gun.IsReloading)
         {
             fire = false;
             Tap("Reload");
@@ -141,7 +141,8 @@ public sealed class MGAutoPlayer : Component
         Hold("Fire1", fire);
     }
 
-    private float ReloadSeconds() => _gun?.reloadAnim?.Length ?? 2f;
+    /// <summary>The belt-fed gun's partial reload, when it has one; the rotary gun always takes the full one.</summary>
+    private float QuickReloadSeconds => _gun is machinegun { reload2Anim: { } quick } ? quick.Length : 0f;
 
     /// <summary>Every living enemy as the gunner sees it: where its head and body are, how it moves, what it is doing.</summary>
     private void See(Vector3 eye)
@@ -296,7 +297,13 @@ public sealed class MGAutoPlayer : Component
             _lastClip = _gun.currentammo;
         }
         float health = _body?.hitpoints ?? 0f;
-        if (health < _lastHealth) _bites++;
+        if (health < _lastHealth)
+        {
+            _bites++;
+            var sb = new System.Text.StringBuilder();
+            foreach (var w in _walkers) if (w.Health > 0) sb.Append(FormattableString.Invariant($" [{w.Name} {Vector3.Distance(w.Transform.Position, _body!.Transform.Position):0.0} hp{w.Health:0} att{(w.InAttack ? 1 : 0)} stop{(w.MyAgent!.IsStopped ? 1 : 0)} tgt{(ReferenceEquals(w.GameObject, _target) ? 1 : 0)}]"));
+            Log.Info(FormattableString.Invariant($"diag: BITTEN t={Time.TimeSinceLevelLoad:0.0} hp={health} clip={_gun?.currentammo} reloading={_gun?.IsReloading} fire={_held.Contains("Fire1")} {sb}"));
+        }
         _lastHealth = health;
     }
 

@@ -126,15 +126,22 @@ public static class MGAutoplayDecisions
     /// <summary>Where to point so the shot meets a target at <paramref name="position"/> moving at <paramref name="velocity"/>.</summary>
     public static Vector3 Lead(Vector3 position, Vector3 velocity, float seconds) => position + velocity * seconds;
 
+    /// <summary>The belt-fed gun's quick reload takes the belt when this many cartridges or fewer are left in it.</summary>
+    public const int QuickReloadBelow = 6;
+
     /// <summary>
-    /// Whether to reload now: the clip is at most a quarter full and nothing will strike before the
-    /// reload is over (with a second to spare); an empty clip always.
+    /// Whether to reload now, given the seconds until the most urgent enemy can strike: an empty clip
+    /// always; a clip down to the last few cartridges when the quick reload is over before that
+    /// strike; a clip half spent when even the full reload is over (with a second to spare), so the
+    /// next enemy meets a full belt; any spent clip when nothing is coming at all.
     /// </summary>
-    public static bool ShouldReload(int clip, int clipSize, float reloadSeconds, float mostUrgent)
+    public static bool ShouldReload(int clip, int clipSize, float fullSeconds, float quickSeconds, float mostUrgent)
     {
         if (clip <= 0) return true;
         if (clipSize <= 0 || clip >= clipSize) return false;
-        return clip * 4 <= clipSize && mostUrgent > reloadSeconds + 1f;
+        if (float.IsPositiveInfinity(mostUrgent) || mostUrgent == float.MaxValue) return true;
+        if (clip <= QuickReloadBelow && quickSeconds > 0f) return mostUrgent > quickSeconds + 0.3f;
+        return clip * 2 <= clipSize && mostUrgent > fullSeconds + 1f;
     }
 
     /// <summary>Longest hold of the trigger: past 1 s the gun shakes; a release of one frame settles it.</summary>
