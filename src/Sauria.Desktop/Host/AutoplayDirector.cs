@@ -2,9 +2,13 @@ using System.Globalization;
 using Sauria.Content.Scenes;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
+using Sauria.Content.Store;
 using Sauria.Engine.Core;
+using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Autoplay;
+using Sauria.Game.Core;
+using Sauria.Game.Store;
 
 namespace Sauria.Desktop.Host;
 
@@ -39,9 +43,17 @@ internal sealed class AutoplayDirector
     /// <summary>Set once the last level's result is in and the run is to end.</summary>
     public bool Done { get; private set; }
 
-    /// <summary>Null unless --autoplay was given.</summary>
+    /// <summary>Null unless --autoplay was given. With --upgrade-guns it readies the save and has the game quit instead.</summary>
     public static AutoplayDirector? Attach(LaunchOptions options, World world)
     {
+        if (options.UpgradeGuns)
+        {
+            UpgradedSave.Write(LevelLaunch.RandomOf(world), world.Log);
+            world.Platform.Quit();
+            // In a window the platform is replaced before the first frame: ask again once a scene is up.
+            world.Scenes.Loaded += _ => world.Platform.Quit();
+            return null;
+        }
         if (!options.Autoplay) return null;
         var first = GameSession.StartLevel(options);
         int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
@@ -102,6 +114,51 @@ internal sealed class AutoplayDirector
             $"autoplay: {won} of {_outcomes.Count} levels won in {game:0.0} s of game time and {wall.TotalSeconds:0.0} s of wall time ({game / Math.Max(wall.TotalSeconds, 1e-3):0.0} times real time)"));
         _world.Platform.Quit();
     }
+}
+
+/// <summary>
+/// The developer's save with every gun bought and at its last upgrade step (--upgrade-guns), made
+/// through the store's own handlers as a player's taps would make it (every step paid in cash): that
+/// cash is given first, so the save ends with the cash it had. The MG half then shows the machine gun of
+/// the current unlock, as the menu does, and so leaves that gun's values for the next MG level.
+/// </summary>
+internal static class UpgradedSave
+{
+    public static void Write(IRandomRange random, Log log)
+    {
+        FirstRun.Apply(random);
+        var store = new GunUpgradeSystem { SniperGuns = GunRecords.SniperGuns(), MachineGuns = GunRecords.MachineGuns() };
+        int cash = PrefsStore.ReadInt(PrefKeys.TotalCash);
+        int cost = 0;
+        foreach (var g in store.SniperGuns)
+        {
+            if (PrefsStore.ReadInt(PrefKeys.Gun(g.MyGunNum)) != 1) cost += g.BuyAmount;
+            cost += StepsLeft(g, PrefsStore.ReadInt(PrefKeys.GunLevel(g.MyGunNum)));
+        }
+        foreach (var g in store.MachineGuns) cost += StepsLeft(g, PrefsStore.ReadInt(PrefKeys.MGLevelOf(g.MyGunNum)));
+        PrefsStore.WriteInt(PrefKeys.TotalCash, cash + cost);
+
+        foreach (var g in store.SniperGuns)
+        {
+            GunUpgradeSystem.GunNo = g.MyGunNum;
+            if (PrefsStore.ReadInt(PrefKeys.Gun(g.MyGunNum)) != 1) store.BuyBtnFnc();
+            for (int step = 0; step < 3; step++) store.UpgradeButtonFnc();
+        }
+        foreach (var g in store.MachineGuns)
+        {
+            store.MGGunNo = g.MyGunNum;
+            for (int step = 0; step < 3; step++) store.MGCashUpgradeButtonFnc();
+        }
+        // The store shows the first rifle first; the MG half the machine gun of the current unlock.
+        store.PanelStartSetting();
+        store.MGGunShowImageFnc();
+        PrefsStore.Flush();
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"upgrade-guns: every gun bought and at its last step for {cost} cash; cash {PrefsStore.ReadInt(PrefKeys.TotalCash)}, MG damage {PrefsStore.ReadInt(PrefKeys.MGDamage)}, MG clip {PrefsStore.ReadInt(PrefKeys.MGClipSize)}"));
+    }
+
+    private static int StepsLeft(Guns g, int step) =>
+        (step <= 0 ? g.Upgrade1Amount : 0) + (step <= 1 ? g.Upgrade2Amount : 0) + (step <= 2 ? g.Upgrade3Amount : 0);
 }
 
 /// <summary>
