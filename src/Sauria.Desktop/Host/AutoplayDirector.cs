@@ -13,7 +13,8 @@ using Sauria.Game.Store;
 namespace Sauria.Desktop.Host;
 
 /// <summary>
-/// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene,
+/// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene
+/// and an <see cref="MGAutoPlayer"/> into every MG one,
 /// and after each result either goes on to the next level of --autoplay-levels (the panel's button
 /// leads to the menu, and from there the next level starts as the menu would start it) or, after the
 /// last one, ends the run. Each level's figures go to the log, and a summary at the end.
@@ -39,6 +40,9 @@ internal sealed class AutoplayDirector
 
     /// <summary>The player of the level now being played, if any.</summary>
     public AutoPlayer? Player { get; private set; }
+
+    /// <summary>The player of the MG level now being played, if any.</summary>
+    public MGAutoPlayer? MGPlayer { get; private set; }
 
     /// <summary>Set once the last level's result is in and the run is to end.</summary>
     public bool Done { get; private set; }
@@ -69,6 +73,7 @@ internal sealed class AutoplayDirector
     private void OnLoaded(Scene scene)
     {
         Player = null;
+        MGPlayer = null;
         if (IsSniperLevel(scene))
         {
             // The bullet camera is part of what is shown, and of what is checked.
@@ -77,7 +82,7 @@ internal sealed class AutoplayDirector
         }
         if (IsMGLevel(scene))
         {
-            _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
+            MGPlayer = _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
             return;
         }
         if (scene.Number == SceneNumbers.MainMenu && _next is int level)
@@ -162,8 +167,9 @@ internal static class UpgradedSave
 }
 
 /// <summary>
-/// With --autoplay and --screenshot in a window, two more pictures beside the asked one: NAME.bullet.png
-/// a few frames into the bullet camera, NAME.tally.png once the result panel's tally is in.
+/// With --autoplay and --screenshot in a window, more pictures beside the asked one: NAME.bullet.png
+/// a few frames into the bullet camera (Sniper levels), NAME.tally.png once the first result panel's
+/// tally is in (both modes).
 /// </summary>
 internal sealed class AutoplayScreenshots(string path)
 {
@@ -177,6 +183,11 @@ internal sealed class AutoplayScreenshots(string path)
 
     public void AfterDraw(GameSession session)
     {
+        if (!_tallyTaken && session.Autoplay?.MGPlayer is { Exists: true, Reported: true })
+        {
+            _tallyTaken = true;
+            WindowHost.SaveScreenshot(_tally, session.World);
+        }
         if (session.Autoplay?.Player is not { Exists: true } player) return;
         long frames = session.World.Time.FrameCount - player.PhaseFrame;
         if (!_bulletTaken && player.Phase == AutoplayPhase.BulletCamera && frames >= BulletFrames)

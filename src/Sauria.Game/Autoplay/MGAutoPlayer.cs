@@ -16,12 +16,15 @@ namespace Sauria.Game.Autoplay;
 /// body with the mouse axes, leading it by the look's lag, holds "Aim" on the belt-fed gun for its
 /// tighter spread, fires in bursts short of the shake while the crosshair is on an enemy, reloads a
 /// low belt when nothing is about to strike, continues the level intro's card, and reports the result
-/// once a panel opens.
+/// once a result panel's tally is in.
 /// </summary>
 public sealed class MGAutoPlayer : Component
 {
     /// <summary>Fastest turn of the view asked for, degrees per second (a quick flick of the mouse).</summary>
     private const float TurnDegreesPerSecond = 900f;
+
+    /// <summary>Set once the result is reported (after the panel's tally, when the level freezes).</summary>
+    public bool Reported => _reported;
 
     /// <summary>The boss stops and bites this close (what the player learns from its first charge).</summary>
     private const float BossBiteDistance = 14f;
@@ -48,6 +51,7 @@ public sealed class MGAutoPlayer : Component
     private GameObject? _target;
     private bool _reported;
     private float _started, _burst, _lastHealth;
+    private float? _ended;
     private int _lastClip = -1, _shots, _bites;
 
     private sealed class Track
@@ -279,9 +283,12 @@ public sealed class MGAutoPlayer : Component
         var baseForward = Vector3.Transform(Vector3.UnitZ, _yaw!.baseRotation);
         var parent = _yaw.Transform.Parent;
         if (parent != null) baseForward = Vector3.Transform(baseForward, parent.Rotation);
-        float askedYaw = AutoplayDecisions.Yaw(baseForward) + _yaw.rotationX;
+        // The view may sit turned on the body (the level intro leaves it facing its animal): that turn counts too.
+        var eye = _pitch!.Transform;
+        float twist = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(eye.Forward) - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
+        float askedYaw = AutoplayDecisions.Yaw(baseForward) + _yaw.rotationX + twist;
         float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - askedYaw);
-        float pitchError = AutoplayDecisions.Pitch(want) - _pitch!.rotationY;
+        float pitchError = AutoplayDecisions.Pitch(want) - _pitch.rotationY;
         float rate = TurnDegreesPerSecond * Time.UnscaledDeltaTime;
         float dx = Math.Clamp(yawError, -rate, rate);
         float dy = Math.Clamp(pitchError, -rate, rate);
@@ -297,13 +304,7 @@ public sealed class MGAutoPlayer : Component
             _lastClip = _gun.currentammo;
         }
         float health = _body?.hitpoints ?? 0f;
-        if (health < _lastHealth)
-        {
-            _bites++;
-            var sb = new System.Text.StringBuilder();
-            foreach (var w in _walkers) if (w.Health > 0) sb.Append(FormattableString.Invariant($" [{w.Name} {Vector3.Distance(w.Transform.Position, _body!.Transform.Position):0.0} hp{w.Health:0} att{(w.InAttack ? 1 : 0)} stop{(w.MyAgent!.IsStopped ? 1 : 0)} tgt{(ReferenceEquals(w.GameObject, _target) ? 1 : 0)}]"));
-            Log.Info(FormattableString.Invariant($"diag: BITTEN t={Time.TimeSinceLevelLoad:0.0} hp={health} clip={_gun?.currentammo} reloading={_gun?.IsReloading} fire={_held.Contains("Fire1")} {sb}"));
-        }
+        if (health < _lastHealth) _bites++;
         _lastHealth = health;
     }
 
@@ -349,12 +350,14 @@ public sealed class MGAutoPlayer : Component
         bool lost = _waves?.LevelFailedPanel is { ActiveSelf: true } || _boss?.LevelFailedPanel is { ActiveSelf: true };
         if (!won && !lost) return false;
         ReleaseAll();
-        if (_reported) return true;
+        _ended ??= Time.TimeSinceLevelLoad - _started;
+        // The tally pays while the panel counts up; the level freezes once it is done.
+        if (_reported || Time.TimeScale > 0f) return true;
         _reported = true;
         int kills = _boss != null ? MGBossDinoSpawner.DinoKilled + (won ? 1 : 0) : MGDinoSpawnManager.DinoKilled;
         int heads = _boss != null ? MGBossDinoSpawner.HeadShot : MGDinoSpawnManager.HeadShot;
         int health = (int)MathF.Max(0f, _body?.hitpoints ?? 0f);
-        var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.MGLevel), won, Time.TimeSinceLevelLoad - _started, kills, heads,
+        var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.MGLevel), won, _ended.Value, kills, heads,
             PrefsStore.ReadInt(PrefKeys.TotalCash), _shots, won ? (_boss != null ? "the boss beaten" : "the waves beaten") : "the gunner killed");
         Log.Info(FormattableString.Invariant(
             $"autoplay: MG level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: {kills} kills, {heads} head shots, health left {health}, {_bites} hits taken, {_shots} shots, cash {outcome.Cash}"));
