@@ -360,7 +360,7 @@ public sealed class MGAutoPlayer : Component
         var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.MGLevel), won, _ended.Value, kills, heads,
             PrefsStore.ReadInt(PrefKeys.TotalCash), _shots, won ? (_boss != null ? "the boss beaten" : "the waves beaten") : "the gunner killed");
         Log.Info(FormattableString.Invariant(
-            $"autoplay: MG level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: {kills} kills, {heads} head shots, health left {health}, {_bites} hits taken, {_shots} shots, cash {outcome.Cash}"));
+            $"autoplay: MG level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: {kills} kills, {heads} head shots, health left {health}, {_bites} hits taken, {_shots} shots (damage {_gun?.damage ?? 0f:0}, clip {_gun?.clipSize ?? 0}), cash {outcome.Cash}"));
         Finished?.Invoke(outcome);
         return true;
     }
