@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B).</summary>
     public LevelRange? AutoplayLevels { get; init; }
 
+    /// <summary>Developer: buy and upgrade every gun through the store's rules, save, quit (--upgrade-guns).</summary>
+    public bool UpgradeGuns { get; init; }
+
     /// <summary>The time service to ask instead of the one the game starts for itself (--time-service URL).</summary>
     public Uri? TimeService { get; init; }
 }
@@ -111,6 +114,10 @@ public static class CommandLine
         var level = new Option<LevelChoice?>("--level") { Description = "Start a level at once, as the menu would: sniper:1..25 or mg:1..20 (locked or not)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: aims, scopes and fires like a player" };
         var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25" };
+        var upgradeGuns = new Option<bool>("--upgrade-guns")
+        {
+            Description = "Developer: in the --save-dir save, buy every gun and upgrade it to its last step through the store's own rules (the cash and gems it costs are given first, so the cash ends as it was), then quit",
+        };
         var timeService = new Option<Uri?>("--time-service") { Description = "Address of a time service to ask for the daily reward's date, such as http://127.0.0.1:5078/Time.php (default: one the game runs itself)" };
 
         saveDir.CustomParser = r => Text(r, "--save-dir", "a folder", path: true);
@@ -129,7 +136,7 @@ public static class CommandLine
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
-            level, autoplay, autoplayLevels, frameTimes, timeService,
+            level, autoplay, autoplayLevels, frameTimes, timeService, upgradeGuns,
         };
         // The range's top depends on the mode --level names; checked once both read well on their own.
         root.Validators.Add(r =>
@@ -164,6 +171,7 @@ public static class CommandLine
             Autoplay = parse.GetValue(autoplay),
             AutoplayLevels = parse.GetValue(autoplayLevels),
             TimeService = parse.GetValue(timeService),
+            UpgradeGuns = parse.GetValue(upgradeGuns),
         }));
         return root;
     }

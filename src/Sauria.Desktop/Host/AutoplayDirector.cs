@@ -2,14 +2,19 @@ using System.Globalization;
 using Sauria.Content.Scenes;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
+using Sauria.Content.Store;
 using Sauria.Engine.Core;
+using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Autoplay;
+using Sauria.Game.Core;
+using Sauria.Game.Store;
 
 namespace Sauria.Desktop.Host;
 
 /// <summary>
-/// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene,
+/// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene
+/// and an <see cref="MGAutoPlayer"/> into every MG one,
 /// and after each result either goes on to the next level of --autoplay-levels (the panel's button
 /// leads to the menu, and from there the next level starts as the menu would start it) or, after the
 /// last one, ends the run. Each level's figures go to the log, and a summary at the end.
@@ -36,12 +41,23 @@ internal sealed class AutoplayDirector
     /// <summary>The player of the level now being played, if any.</summary>
     public AutoPlayer? Player { get; private set; }
 
+    /// <summary>The player of the MG level now being played, if any.</summary>
+    public MGAutoPlayer? MGPlayer { get; private set; }
+
     /// <summary>Set once the last level's result is in and the run is to end.</summary>
     public bool Done { get; private set; }
 
-    /// <summary>Null unless --autoplay was given.</summary>
+    /// <summary>Null unless --autoplay was given. With --upgrade-guns it readies the save and has the game quit instead.</summary>
     public static AutoplayDirector? Attach(LaunchOptions options, World world)
     {
+        if (options.UpgradeGuns)
+        {
+            UpgradedSave.Write(LevelLaunch.RandomOf(world), world.Log);
+            world.Platform.Quit();
+            // In a window the platform is replaced before the first frame: ask again once a scene is up.
+            world.Scenes.Loaded += _ => world.Platform.Quit();
+            return null;
+        }
         if (!options.Autoplay) return null;
         var first = GameSession.StartLevel(options);
         int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
@@ -57,6 +73,7 @@ internal sealed class AutoplayDirector
     private void OnLoaded(Scene scene)
     {
         Player = null;
+        MGPlayer = null;
         if (IsSniperLevel(scene))
         {
             // The bullet camera is part of what is shown, and of what is checked.
@@ -65,7 +82,7 @@ internal sealed class AutoplayDirector
         }
         if (IsMGLevel(scene))
         {
-            _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
+            MGPlayer = _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
             return;
         }
         if (scene.Number == SceneNumbers.MainMenu && _next is int level)
@@ -105,8 +122,54 @@ internal sealed class AutoplayDirector
 }
 
 /// <summary>
-/// With --autoplay and --screenshot in a window, two more pictures beside the asked one: NAME.bullet.png
-/// a few frames into the bullet camera, NAME.tally.png once the result panel's tally is in.
+/// The developer's save with every gun bought and at its last upgrade step (--upgrade-guns), made
+/// through the store's own handlers as a player's taps would make it (every step paid in cash): that
+/// cash is given first, so the save ends with the cash it had. The MG half then shows the machine gun of
+/// the current unlock, as the menu does, and so leaves that gun's values for the next MG level.
+/// </summary>
+internal static class UpgradedSave
+{
+    public static void Write(IRandomRange random, Log log)
+    {
+        FirstRun.Apply(random);
+        var store = new GunUpgradeSystem { SniperGuns = GunRecords.SniperGuns(), MachineGuns = GunRecords.MachineGuns() };
+        int cash = PrefsStore.ReadInt(PrefKeys.TotalCash);
+        int cost = 0;
+        foreach (var g in store.SniperGuns)
+        {
+            if (PrefsStore.ReadInt(PrefKeys.Gun(g.MyGunNum)) != 1) cost += g.BuyAmount;
+            cost += StepsLeft(g, PrefsStore.ReadInt(PrefKeys.GunLevel(g.MyGunNum)));
+        }
+        foreach (var g in store.MachineGuns) cost += StepsLeft(g, PrefsStore.ReadInt(PrefKeys.MGLevelOf(g.MyGunNum)));
+        PrefsStore.WriteInt(PrefKeys.TotalCash, cash + cost);
+
+        foreach (var g in store.SniperGuns)
+        {
+            GunUpgradeSystem.GunNo = g.MyGunNum;
+            if (PrefsStore.ReadInt(PrefKeys.Gun(g.MyGunNum)) != 1) store.BuyBtnFnc();
+            for (int step = 0; step < 3; step++) store.UpgradeButtonFnc();
+        }
+        foreach (var g in store.MachineGuns)
+        {
+            store.MGGunNo = g.MyGunNum;
+            for (int step = 0; step < 3; step++) store.MGCashUpgradeButtonFnc();
+        }
+        // The store shows the first rifle first; the MG half the machine gun of the current unlock.
+        store.PanelStartSetting();
+        store.MGGunShowImageFnc();
+        PrefsStore.Flush();
+        log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"upgrade-guns: every gun bought and at its last step for {cost} cash; cash {PrefsStore.ReadInt(PrefKeys.TotalCash)}, MG damage {PrefsStore.ReadInt(PrefKeys.MGDamage)}, MG clip {PrefsStore.ReadInt(PrefKeys.MGClipSize)}"));
+    }
+
+    private static int StepsLeft(Guns g, int step) =>
+        (step <= 0 ? g.Upgrade1Amount : 0) + (step <= 1 ? g.Upgrade2Amount : 0) + (step <= 2 ? g.Upgrade3Amount : 0);
+}
+
+/// <summary>
+/// With --autoplay and --screenshot in a window, more pictures beside the asked one: NAME.bullet.png
+/// a few frames into the bullet camera (Sniper levels), NAME.tally.png once the first result panel's
+/// tally is in (both modes).
 /// </summary>
 internal sealed class AutoplayScreenshots(string path)
 {
@@ -120,6 +183,11 @@ internal sealed class AutoplayScreenshots(string path)
 
     public void AfterDraw(GameSession session)
     {
+        if (!_tallyTaken && session.Autoplay?.MGPlayer is { Exists: true, Reported: true })
+        {
+            _tallyTaken = true;
+            WindowHost.SaveScreenshot(_tally, session.World);
+        }
         if (session.Autoplay?.Player is not { Exists: true } player) return;
         long frames = session.World.Time.FrameCount - player.PhaseFrame;
         if (!_bulletTaken && player.Phase == AutoplayPhase.BulletCamera && frames >= BulletFrames)

@@ -1,24 +1,33 @@
 using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Input;
-using Sauria.Engine.Mathematics;
+using Sauria.Engine.Physics;
 using Sauria.Game.Combat;
 using Sauria.Game.Core;
+using Sauria.Game.Dinos;
 using Sauria.Game.MG;
 using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Autoplay;
 
 /// <summary>
-/// Plays an MG level by itself through the player's own controls: turns the gun with the mouse axes
-/// onto the nearest living enemy (flyers and the boss included), holds fire while the aim is on it,
-/// reloads an empty belt, continues the level intro's card, and reports the result once a panel opens.
+/// Plays an MG level by itself through the gunner's own controls: picks the most urgent enemy (a
+/// walker at the post or charging, a diving flyer, the charging boss), turns the gun onto its head or
+/// body with the mouse axes, leading it by the look's lag, holds "Aim" on the belt-fed gun for its
+/// tighter spread, fires in bursts short of the shake while the crosshair is on an enemy, reloads a
+/// low belt when nothing is about to strike, continues the level intro's card, and reports the result
+/// once a result panel's tally is in.
 /// </summary>
 public sealed class MGAutoPlayer : Component
 {
-    private const float TurnDegreesPerSecond = 240f;
-    private const float LookGain = 0.35f;
-    private const float FireWithinDegrees = 2.5f;
+    /// <summary>Fastest turn of the view asked for, degrees per second (a quick flick of the mouse).</summary>
+    private const float TurnDegreesPerSecond = 900f;
+
+    /// <summary>Set once the result is reported (after the panel's tally, when the level freezes).</summary>
+    public bool Reported => _reported;
+
+    /// <summary>The boss stops and bites this close (what the player learns from its first charge).</summary>
+    private const float BossBiteDistance = 14f;
 
     public Action<AutoplayOutcome>? Finished;
 
@@ -26,15 +35,34 @@ public sealed class MGAutoPlayer : Component
     private readonly List<MGFlyDino> _flyers = new();
     private readonly List<MGBossScript> _bosses = new();
     private readonly List<MGFlyBossLevel> _bossFlyers = new();
+    private readonly List<Enemy> _enemies = new();
+    private MGCandidate[] _candidates = [];
+    private readonly Dictionary<GameObject, Track> _tracks = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<string> _held = new();
+    private HashSet<string> _tapsNow = new(), _tapsLast = new();
     private InputSystem _input = null!;
     private playerrotate? _yaw;
     private camerarotate? _pitch;
     private playercontroller? _body;
-    private weaponselector? _inventory;
+    private raycastfire? _shot;
+    private MGGun? _gun;
     private MGDinoSpawnManager? _waves;
     private MGBossDinoSpawner? _boss;
-    private bool _firing, _reported, _tapped;
-    private float _started;
+    private GameObject? _target;
+    private bool _reported;
+    private float _started, _burst, _lastHealth;
+    private float? _ended;
+    private int _lastClip = -1, _shots, _bites;
+
+    private sealed class Track
+    {
+        public Vector3 Position;
+        public Vector3 Velocity;
+        public ApplyDemage? Head, Body;
+        public float HeadHalf, BodyHalf;
+    }
+
+    private readonly record struct Enemy(GameObject Root, Vector3 Head, Vector3 Body, Track Track);
 
     protected override void Start()
     {
@@ -42,90 +70,278 @@ public sealed class MGAutoPlayer : Component
         _body = World.FindObjectOfType<playercontroller>();
         _yaw = _body?.GetComponent<playerrotate>();
         _pitch = World.FindObjectOfType<camerarotate>();
-        _inventory = _body?.GetComponent<weaponselector>();
+        _shot = _pitch?.GetComponent<raycastfire>();
         _waves = World.FindObjectOfType<MGDinoSpawnManager>();
         _boss = World.FindObjectOfType<MGBossDinoSpawner>();
         _started = Time.TimeSinceLevelLoad;
+        _lastHealth = _body?.hitpoints ?? 0f;
     }
 
     protected override void LateUpdate()
     {
         if (Report()) return;
+        CountShotsAndBites();
+        EndTaps();
         // The intro's card goes on with a key, as a player would press it.
         if (FocusCameraScript.focusCameraScript is { Exists: true, CardShown: true })
         {
+            ReleaseAll();
             Tap("Jump");
             return;
         }
         var eye = _pitch?.Transform;
-        if (eye == null || _yaw == null || _pitch == null) return;
-
-        var target = Nearest(eye.Position);
-        bool onTarget = false;
-        if (target is { } aim)
+        if (eye == null || _yaw == null || _pitch == null || _body == null || playercontroller.PlayerDied)
         {
-            var want = Vector3.Normalize(aim - eye.Position);
-            onTarget = Look(eye, want) < FireWithinDegrees;
+            Hold("Fire1", false);
+            return;
         }
-        if (_inventory is { currentammo: <= 0 }) Tap("Reload");
-        Hold("Fire1", onTarget);
+
+        // The level intro keeps the gun out of the hands at first.
+        _gun ??= (MGGun?)World.FindObjectOfType<machinegun>() ?? World.FindObjectOfType<minigun>();
+        See(eye.Position);
+        int current = _target == null ? -1 : _enemies.FindIndex(e => ReferenceEquals(e.Root, _target));
+        int pick = MGAutoplayDecisions.Choose(_candidates.AsSpan(0, _enemies.Count), current);
+        _target = pick >= 0 ? _enemies[pick].Root : null;
+        float mostUrgent = float.MaxValue;
+        for (int i = 0; i < _enemies.Count; i++) mostUrgent = MathF.Min(mostUrgent, MGAutoplayDecisions.Urgency(_candidates[i]));
+
+        bool fire = false;
+        if (pick >= 0)
+        {
+            var e = _enemies[pick];
+            float spread = _gun?.Spread ?? 0.01f;
+            float distance = _candidates[pick].Distance;
+            bool head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
+            var point = head ? e.Head : e.Body;
+            float half = head ? e.Track.HeadHalf : e.Track.BodyHalf;
+            float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw.smoothFactor);
+            var aim = MGAutoplayDecisions.Lead(point, e.Track.Velocity, lead);
+            var want = Vector3.Normalize(aim - eye.Position);
+            Look(want);
+            float off = MathF.Acos(Math.Clamp(Vector3.Dot(eye.Forward, want), -1f, 1f));
+            fire = CrosshairOnEnemy(eye) || off < MathF.Atan2(MathF.Max(half, 0.2f), MathF.Max(distance, 0.1f));
+        }
+
+        // The belt-fed gun scatters less aimed; the rotary gun aims by its trigger alone.
+        Hold("Aim", pick >= 0 && _gun is machinegun);
+        if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent) && !_gun.IsReloading)
+        {
+            fire = false;
+            Tap("Reload");
+        }
+        Trigger(fire);
     }
 
-    /// <summary>The aim point of the nearest living enemy, a little above its feet (its body).</summary>
-    private Vector3? Nearest(Vector3 from)
+    /// <summary>Holds the trigger in bursts: past <see cref="MGAutoplayDecisions.BurstSeconds"/> it lets go for a frame.</summary>
+    private void Trigger(bool fire)
     {
-        Vector3? best = null;
-        float bestDistance = float.MaxValue;
-        void Consider(Component c, float health, float height)
+        if (fire && _burst >= MGAutoplayDecisions.BurstSeconds)
         {
-            if (health <= 0f || !c.Exists) return;
-            var p = c.Transform.Position + new Vector3(0f, height, 0f);
-            float d = Vector3.DistanceSquared(from, p);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = p;
-            }
+            _burst = 0f;
+            Hold("Fire1", false);
+            return;
         }
+        _burst = fire ? _burst + Time.DeltaTime : 0f;
+        Hold("Fire1", fire);
+    }
+
+    /// <summary>The belt-fed gun's partial reload, when it has one; the rotary gun always takes the full one.</summary>
+    private float QuickReloadSeconds => _gun is machinegun { reload2Anim: { } quick } ? quick.Length : 0f;
+
+    /// <summary>Every living enemy as the gunner sees it: where its head and body are, how it moves, what it is doing.</summary>
+    private void See(Vector3 eye)
+    {
+        _enemies.Clear();
         World.FindObjectsOfType(_walkers);
         World.FindObjectsOfType(_flyers);
         World.FindObjectsOfType(_bosses);
         World.FindObjectsOfType(_bossFlyers);
-        foreach (var w in _walkers) Consider(w, w.Health, 1f);
-        foreach (var f in _flyers) Consider(f, f.Health, 0.3f);
-        foreach (var b in _bosses) Consider(b, b.Health, 2.5f);
-        foreach (var f in _bossFlyers) Consider(f, f.Health, 0.3f);
-        return best;
+        int n = _walkers.Count + _flyers.Count + _bosses.Count + _bossFlyers.Count;
+        if (_candidates.Length < n) _candidates = new MGCandidate[n * 2];
+        foreach (var w in _walkers)
+        {
+            if (w.Health <= 0f) continue;
+            Add(eye, w.GameObject, new MGCandidate
+            {
+                Kind = MGEnemyKind.Walker, Speed = w.MyAgent?.Speed ?? 5f, Engaged = w.NearPlayer && w.InAttack,
+                StrikeDistance = w.StandDistancePlayer, Health = w.Health,
+            });
+        }
+        foreach (var f in _flyers)
+        {
+            if (f.Health <= 0f) continue;
+            Add(eye, f.GameObject, new MGCandidate
+            {
+                Kind = MGEnemyKind.Flyer, Speed = f.speed, Engaged = f.Diving, StrikeDistance = f.DistanceToPlayer,
+                Delay = f.Attacktimer, Health = f.Health,
+            });
+        }
+        foreach (var f in _bossFlyers)
+        {
+            if (f.Health <= 0f) continue;
+            // Their dive comes on the manager's order, a few seconds apart.
+            Add(eye, f.GameObject, new MGCandidate
+            {
+                Kind = MGEnemyKind.Flyer, Speed = f.speed, Engaged = f.Diving, StrikeDistance = f.DistanceToPlayer, Delay = 5f, Health = f.Health,
+            });
+        }
+        foreach (var b in _bosses)
+        {
+            if (b.Health <= 0f) continue;
+            Add(eye, b.GameObject, new MGCandidate
+            {
+                Kind = MGEnemyKind.Boss, Speed = b.MyAgent?.Speed ?? 5f, Engaged = b.Attack && !b.GoingBack, StrikeDistance = BossBiteDistance,
+                Delay = b.Attack ? 0f : MathF.Max(b.AttackTimer, 0f), Health = b.Health,
+            });
+        }
+        // Forget the ones that are gone.
+        if (_tracks.Count > _enemies.Count * 2 + 8)
+        {
+            var gone = _tracks.Keys.Where(k => !k.Exists()).ToList();
+            foreach (var k in gone) _tracks.Remove(k);
+        }
     }
 
-    /// <summary>Turns toward <paramref name="want"/> through the look axes; gives the angle still between.</summary>
-    private float Look(Transform eye, Vector3 want)
+    private void Add(Vector3 eye, GameObject root, MGCandidate c)
     {
-        var forward = eye.Forward;
-        float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - AutoplayDecisions.Yaw(forward));
-        float pitchError = AutoplayDecisions.Pitch(want) - AutoplayDecisions.Pitch(forward);
+        if (!_tracks.TryGetValue(root, out var track))
+        {
+            track = new Track { Position = root.Transform.Position };
+            Zones(root, track);
+            _tracks[root] = track;
+        }
+        var position = root.Transform.Position;
+        float dt = Time.DeltaTime;
+        if (dt > 0f)
+        {
+            var v = (position - track.Position) / dt;
+            track.Velocity = Vector3.Lerp(track.Velocity, v, 0.5f);
+        }
+        track.Position = position;
+        var head = track.Head is { Exists: true } h ? h.Transform.Position : position + Vector3.UnitY;
+        var body = track.Body is { Exists: true } b ? b.Transform.Position : position + Vector3.UnitY;
+        c.Distance = Vector3.Distance(eye, body);
+        c.Visible = Clear(eye, body, root) || Clear(eye, head, root);
+        int i = _enemies.Count;
+        _enemies.Add(new Enemy(root, head, body, track));
+        _candidates[i] = c;
+    }
+
+    /// <summary>The head's and the body's hit boxes (the biggest body box: the chest), with their half-sizes.</summary>
+    private static void Zones(GameObject root, Track track)
+    {
+        float bestBody = 0f;
+        foreach (var zone in root.GetComponentsInChildren<ApplyDemage>(includeInactive: false))
+        {
+            var box = zone.GetComponent<BoxCollider>();
+            var scale = zone.Transform.LossyScale;
+            var size = box == null ? new Vector3(0.4f) : box.Size * new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+            float half = MathF.Min(size.X, size.Y) * 0.5f;
+            if (zone.Shoottype == ApplyDemage.Head)
+            {
+                track.Head = zone;
+                track.HeadHalf = half;
+            }
+            else if (zone.Shoottype == ApplyDemage.Body && size.X * size.Y * size.Z > bestBody)
+            {
+                bestBody = size.X * size.Y * size.Z;
+                track.Body = zone;
+                track.BodyHalf = half;
+            }
+        }
+    }
+
+    private int ShotMask => _shot?.mask ?? LayerMask.DefaultRaycastLayers;
+
+    /// <summary>Nothing but the enemy itself between the eye and <paramref name="point"/>.</summary>
+    private bool Clear(Vector3 from, Vector3 point, GameObject root)
+    {
+        var d = point - from;
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        if (!this.Physics().Raycast(from, d / length, out var hit, length + 0.5f, ShotMask)) return true;
+        return ReferenceEquals(hit.Transform.Root.GameObject, root) || hit.Distance >= length - 0.3f;
+    }
+
+    /// <summary>The crosshair's line meets a living enemy first (what the aimed-enemy plate shows).</summary>
+    private bool CrosshairOnEnemy(Transform eye)
+    {
+        if (!this.Physics().Raycast(eye.Position, eye.Forward, out var hit, _shot?.range ?? 260f, ShotMask)) return false;
+        if (!hit.GameObject.CompareTag("DinoE")) return false;
+        var root = hit.Transform.Root.GameObject;
+        return root.GetComponent<MGWalikingDinoAI>() is { Health: > 0f } || root.GetComponent<MGFlyDino>() is { Health: > 0f }
+            || root.GetComponent<MGBossScript>() is { Health: > 0f } || root.GetComponent<MGFlyBossLevel>() is { Health: > 0f };
+    }
+
+    /// <summary>
+    /// Asks the look for <paramref name="want"/> through the mouse axes, measured from the look already
+    /// asked for (not from the eased view), so the view settles on it without overshoot; the kick of
+    /// each shot is taken out the same way.
+    /// </summary>
+    private void Look(Vector3 want)
+    {
+        var baseForward = Vector3.Transform(Vector3.UnitZ, _yaw!.baseRotation);
+        var parent = _yaw.Transform.Parent;
+        if (parent != null) baseForward = Vector3.Transform(baseForward, parent.Rotation);
+        // The view may sit turned on the body (the level intro leaves it facing its animal): that turn counts too.
+        var eye = _pitch!.Transform;
+        float twist = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(eye.Forward) - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
+        float askedYaw = AutoplayDecisions.Yaw(baseForward) + _yaw.rotationX + twist;
+        float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - askedYaw);
+        float pitchError = AutoplayDecisions.Pitch(want) - _pitch.rotationY;
         float rate = TurnDegreesPerSecond * Time.UnscaledDeltaTime;
-        float dx = Math.Clamp(yawError * LookGain, -rate, rate);
-        float dy = Math.Clamp(pitchError * LookGain, -rate, rate);
-        if (_yaw!.sensitivityX > 0f && dx != 0f) _input.AddAxisDelta("Mouse X", dx / _yaw.sensitivityX);
-        if (_pitch!.sensitivityY > 0f && dy != 0f) _input.AddAxisDelta("Mouse Y", dy / _pitch.sensitivityY);
-        return MathF.Acos(Math.Clamp(Vector3.Dot(forward, want), -1f, 1f)) * MathUtil.Rad2Deg;
+        float dx = Math.Clamp(yawError, -rate, rate);
+        float dy = Math.Clamp(pitchError, -rate, rate);
+        if (_yaw.sensitivityX > 0f && dx != 0f) _input.AddAxisDelta("Mouse X", dx / _yaw.sensitivityX);
+        if (_pitch.sensitivityY > 0f && dy != 0f) _input.AddAxisDelta("Mouse Y", dy / _pitch.sensitivityY);
+    }
+
+    private void CountShotsAndBites()
+    {
+        if (_gun != null)
+        {
+            if (_lastClip >= 0 && _gun.currentammo == _lastClip - 1) _shots++;
+            _lastClip = _gun.currentammo;
+        }
+        float health = _body?.hitpoints ?? 0f;
+        if (health < _lastHealth) _bites++;
+        _lastHealth = health;
     }
 
     private void Hold(string name, bool held)
     {
-        if (held == _firing) return;
-        _firing = held;
-        if (held) _input.PressButton(name, this);
-        else _input.ReleaseButton(name, this);
+        if (held == _held.Contains(name)) return;
+        if (held)
+        {
+            _held.Add(name);
+            _input.PressButton(name, this);
+        }
+        else
+        {
+            _held.Remove(name);
+            _input.ReleaseButton(name, this);
+        }
     }
 
-    // A tap is down one frame, up the next, so a held key never reads as a new press.
+    private void ReleaseAll()
+    {
+        foreach (var name in _held) _input.ReleaseButton(name, this);
+        _held.Clear();
+    }
+
+    // A tap is down for one frame and up for at least the next, so each reads as a new press.
     private void Tap(string name)
     {
-        if (_tapped) _input.ReleaseButton(name, this);
-        else _input.PressButton(name, this);
-        _tapped = !_tapped;
+        if (_tapsLast.Contains(name) || !_tapsNow.Add(name)) return;
+        _input.PressButton(name, this);
+    }
+
+    private void EndTaps()
+    {
+        // What was pressed last frame goes up now, and stays up this frame.
+        foreach (var name in _tapsNow) _input.ReleaseButton(name, this);
+        _tapsLast.Clear();
+        (_tapsLast, _tapsNow) = (_tapsNow, _tapsLast);
     }
 
     private bool Report()
@@ -133,16 +349,18 @@ public sealed class MGAutoPlayer : Component
         bool won = _waves?.LevelCompletePanel is { ActiveSelf: true } || _boss?.LevelCompletePanel is { ActiveSelf: true };
         bool lost = _waves?.LevelFailedPanel is { ActiveSelf: true } || _boss?.LevelFailedPanel is { ActiveSelf: true };
         if (!won && !lost) return false;
-        Hold("Fire1", false);
-        if (_reported) return true;
+        ReleaseAll();
+        _ended ??= Time.TimeSinceLevelLoad - _started;
+        // The tally pays while the panel counts up; the level freezes once it is done.
+        if (_reported || Time.TimeScale > 0f) return true;
         _reported = true;
-        int kills = _boss != null ? MGBossDinoSpawner.DinoKilled : MGDinoSpawnManager.DinoKilled;
+        int kills = _boss != null ? MGBossDinoSpawner.DinoKilled + (won ? 1 : 0) : MGDinoSpawnManager.DinoKilled;
         int heads = _boss != null ? MGBossDinoSpawner.HeadShot : MGDinoSpawnManager.HeadShot;
         int health = (int)MathF.Max(0f, _body?.hitpoints ?? 0f);
-        var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.MGLevel), won, Time.TimeSinceLevelLoad - _started, kills, heads,
-            PrefsStore.ReadInt(PrefKeys.TotalCash), 0, won ? "the waves beaten" : "the gunner killed");
+        var outcome = new AutoplayOutcome(PrefsStore.ReadInt(PrefKeys.MGLevel), won, _ended.Value, kills, heads,
+            PrefsStore.ReadInt(PrefKeys.TotalCash), _shots, won ? (_boss != null ? "the boss beaten" : "the waves beaten") : "the gunner killed");
         Log.Info(FormattableString.Invariant(
-            $"autoplay: MG level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: {kills} kills, {heads} head shots, health left {health}, cash {outcome.Cash}"));
+            $"autoplay: MG level {outcome.Level} {(won ? "completed" : "failed")} ({outcome.Ending}) in {outcome.GameSeconds:0.0} s of game time: {kills} kills, {heads} head shots, health left {health}, {_bites} hits taken, {_shots} shots (damage {_gun?.damage ?? 0f:0}, clip {_gun?.clipSize ?? 0}), cash {outcome.Cash}"));
         Finished?.Invoke(outcome);
         return true;
     }

@@ -27,6 +27,12 @@ public abstract class MGGun : Component
     private const float HeldThreshold = 0.1f;
     private const float GrenadeGap = 1f;
 
+    /// <summary>
+    /// Seconds an ejected case lies before it goes: at ten rounds a second a level would otherwise pile
+    /// up thousands of live bodies, and every physics step pays for each.
+    /// </summary>
+    public const float ShellLife = 4f;
+
     public Vector3 normalposition, aimposition, retractPos, runposition;
     public float aimFOV = 45f, normalFOV = 65f;
     public float weaponaimFOV = 20f, weaponnormalFOV = 32f;
@@ -362,6 +368,7 @@ public abstract class MGGun : Component
         yield return Wait.Seconds(shellejectdelay);
         if (shell == null || shellPos == null) yield break;
         var copy = Instantiate(shell, shellPos.Transform.Position, shellPos.Transform.Rotation);
+        Destroy(copy, ShellLife);
         var body = copy.GetComponent<Rigidbody>();
         body?.AddRelativeForce(new Vector3(30f, 80f, 0f));
         body?.AddRelativeTorque(new Vector3(500f, 20f, 800f));

@@ -248,4 +248,21 @@ public class MachineGunTests
         Assert.False(s.Gun.IsReloading);
         Assert.True(s.CrossHair.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ejected_cases_fall_while_the_gun_fires_and_are_gone_a_while_after(bool mini)
+    {
+        var s = new GunStand(mini, clipSize: 500, reserve: 1000);
+        s.Ready();
+        s.Hold("Fire1");
+        s.Run(2f);
+        s.Release("Fire1");
+        s.Frames(5);
+        int cases = s.World.FindObjectsOfType<Sauria.Engine.Physics.Rigidbody>().Length;
+        Assert.True(s.Shots > 10 && cases > 10, $"{s.Shots} shots, {cases} cases");
+        s.Run(Sauria.Game.MG.MGGun.ShellLife + 0.2f);
+        Assert.Empty(s.World.FindObjectsOfType<Sauria.Engine.Physics.Rigidbody>());
+    }
 }

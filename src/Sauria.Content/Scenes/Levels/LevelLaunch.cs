@@ -29,12 +29,10 @@ public static class LevelLaunch
     {
         FirstRun.Apply(random);
         PrefsStore.WriteInt(PrefKeys.MGLevel, level);
-        if (PrefsStore.ReadInt(PrefKeys.MGDamage) <= 0)
-        {
-            // The store shows the machine gun of the current unlock when the MG half opens from the mode choice.
-            int gun = PrefsStore.ReadInt(PrefKeys.MGLevelUnlock) % 4 == 0 ? 2 : 1;
-            GunRecords.MachineGuns()[gun - 1].SaveMGValues(Math.Clamp(PrefsStore.ReadInt(PrefKeys.MGLevelOf(gun)), 0, 3));
-        }
+        // The MG half of the store, opened on the way to a level, shows the machine gun of the current
+        // unlock and writes its values at its step, every time.
+        int gun = PrefsStore.ReadInt(PrefKeys.MGLevelUnlock) % 4 == 0 ? 2 : 1;
+        GunRecords.MachineGuns()[gun - 1].SaveMGValues(Math.Clamp(PrefsStore.ReadInt(PrefKeys.MGLevelOf(gun)), 0, 3));
         return MGLevelScenes.SceneOf(level);
     }
 

@@ -1,0 +1,92 @@
+using Sauria.Game.Autoplay;
+
+namespace Sauria.Game.Tests.Autoplay;
+
+public sealed class MGAutoplayDecisionTests
+{
+    private const float WalkerSpeed = 6.5f, FlyerSpeed = 16f, BossSpeed = 7f, Bite = 4.2f, Dive = 5f, BossBite = 14f;
+
+    private static MGCandidate Walker(float distance, bool engaged, bool visible = true, float health = 500f) => new()
+    {
+        Kind = MGEnemyKind.Walker, Distance = distance, Speed = WalkerSpeed, Engaged = engaged, StrikeDistance = Bite, Visible = visible,
+        Health = health,
+    };
+
+    private static MGCandidate Flyer(float distance, bool diving, float timer = 30f) => new()
+    {
+        Kind = MGEnemyKind.Flyer, Distance = distance, Speed = FlyerSpeed, Engaged = diving, StrikeDistance = Dive, Delay = timer,
+        Visible = true, Health = 500f,
+    };
+
+    private static MGCandidate Boss(float distance, bool charging, float timer = 30f) => new()
+    {
+        Kind = MGEnemyKind.Boss, Distance = distance, Speed = BossSpeed, Engaged = charging, StrikeDistance = BossBite,
+        Delay = charging ? 0f : timer, Visible = true, Health = 4000f,
+    };
+
+    private static MGCandidate Dead(MGCandidate c)
+    {
+        c.Health = 0f;
+        return c;
+    }
+
+    public static TheoryData<string, MGCandidate[], int, int> Cases() => new()
+    {
+        { "a walker biting at the post before a flyer still circling", [Flyer(25f, diving: false, timer: 12f), Walker(4.5f, engaged: true)], -1, 1 },
+        { "a diving flyer before a walker still far along its route", [Walker(60f, engaged: false), Flyer(40f, diving: true)], -1, 1 },
+        { "a charging walker before a nearer one that is falling back", [Walker(12f, engaged: false), Walker(20f, engaged: true)], -1, 1 },
+        { "a diving flyer before the boss while it roams", [Boss(30f, charging: false, timer: 20f), Flyer(50f, diving: true)], -1, 1 },
+        { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 5f), Boss(40f, charging: true)], -1, 1 },
+        { "a seen charging walker before a hidden one a little nearer", [Walker(10f, engaged: true, visible: false), Walker(20f, engaged: true)], -1, 1 },
+        { "the fire stays on the current walker while the other is only a little nearer", [Walker(20f, engaged: true), Walker(15f, engaged: true)], 0, 0 },
+        { "the gun leaves the current target for a walker at the post", [Walker(80f, engaged: false), Walker(4.3f, engaged: true)], 0, 1 },
+        { "a dead current target is left", [Dead(Walker(5f, engaged: true)), Walker(50f, engaged: false)], 0, 1 },
+        { "of two as urgent the weaker, which falls first", [Walker(4f, engaged: true), Walker(4.1f, engaged: true, health: 60f)], -1, 1 },
+        { "nothing alive, nothing to shoot", [Dead(Walker(5f, engaged: true)), Dead(Flyer(20f, diving: true))], -1, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Choice_of_target(string why, MGCandidate[] candidates, int current, int expected)
+    {
+        Assert.True(expected == MGAutoplayDecisions.Choose(candidates, current), why);
+    }
+
+    [Theory]
+    // The belt-fed gun aimed (0.008), a walker's head about 0.15 m across half, its chest 0.4.
+    [InlineData(5f, 0.008f, 0.15f, 0.4f, true)]
+    [InlineData(12f, 0.008f, 0.15f, 0.4f, true)]
+    [InlineData(90f, 0.008f, 0.15f, 0.4f, false)]
+    // From the hip the scatter is wider: the body pays sooner.
+    [InlineData(25f, 0.022f, 0.15f, 0.4f, false)]
+    // A boss's head is big: worth it from afar.
+    [InlineData(60f, 0.008f, 0.6f, 1.2f, true)]
+    // No head box to aim at.
+    [InlineData(5f, 0.008f, 0f, 0.4f, false)]
+    public void Head_or_body_by_what_a_shot_pays(float distance, float spread, float head, float body, bool atHead)
+    {
+        Assert.Equal(atHead, MGAutoplayDecisions.AimAtHead(distance, spread, head, body));
+    }
+
+    [Theory]
+    // clip, clip size, seconds to the next strike, reload?  (full reload 2.4 s, quick one 1.6 s)
+    [InlineData(0, 60, 0.2f, true)]
+    [InlineData(60, 60, float.MaxValue, false)]
+    [InlineData(40, 60, float.MaxValue, true)]
+    [InlineData(5, 60, 2.5f, true)]
+    [InlineData(5, 60, 1.2f, false)]
+    [InlineData(25, 60, 4f, true)]
+    [InlineData(25, 60, 2.5f, false)]
+    [InlineData(40, 60, 20f, false)]
+    public void Reload_between_threats(int clip, int clipSize, float nextStrike, bool reload)
+    {
+        Assert.Equal(reload, MGAutoplayDecisions.ShouldReload(clip, clipSize, 2.4f, 1.6f, nextStrike));
+    }
+
+    [Fact]
+    public void The_rotary_gun_with_no_quick_reload_waits_for_time_for_the_full_one()
+    {
+        Assert.False(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 2.5f));
+        Assert.True(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 4f));
+    }
+}
