@@ -114,14 +114,30 @@ public sealed partial class AutoPlayer
     /// what its hit would deal (a head hit twice), over what the aimed zone is worth. 0 when the
     /// crosshair itself is off.
     /// </summary>
-    private float ShotChance(GameObject root, int zone, bool head)
+    private float ShotChance(GameObject root, int zone, bool head) => ShotChance(root, zone, head, out _);
+
+    private float ShotChance(GameObject root, int zone, bool head, out float elsewhere)
     {
         var t = _eye!;
         var forward = ShotForward(root);
-        if (HitValue(root, zone, forward) == 0) return 0f;
+        elsewhere = 0f;
         float s = ActiveRifle()?.inaccuracy ?? 0f;
+        int sum = 0, n = 0, wide = 0;
+        if (zone != 0)
+        {
+            // Rays that would land on the animal outside the zone asked for.
+            for (int i = 0; i < 4; i++)
+            {
+                for (int j = 0; j < 4; j++)
+                {
+                    var d = forward + t.Up * (s * (i * 0.5f - 0.75f)) + t.Right * (s * (j * 0.5f - 0.75f));
+                    if (HitValue(root, 0, d) > 0 && HitValue(root, zone, d) == 0) wide++;
+                }
+            }
+            elsewhere = wide / 16f;
+        }
+        if (HitValue(root, zone, forward) == 0) return 0f;
         if (s <= 0f) return 1f;
-        int sum = 0, n = 0;
         for (int i = 0; i < 4; i++)
         {
             float u1 = s * (i * 0.5f - 0.75f);
@@ -168,13 +184,31 @@ public sealed partial class AutoPlayer
         _lastForwardFrame = Time.FrameCount;
     }
 
+    /// <summary>The objective takes this animal's kill from one zone only, and a hit anywhere else would kill it.</summary>
+    private bool StrictKill(in AutoplayCandidate c)
+    {
+        if (!c.Wanted || c.Threat && c.SecondsToStand < UrgentSeconds || RequiredZone(c.Root) == 0) return false;
+        return ActiveRifle() is { } rifle && HealthOf(c.Root) <= rifle.damage;
+    }
+
+    /// <summary>For a kill that must come from one zone: aim high on it, so that a shot thrown wide passes over the animal rather than into it.</summary>
+    private Vector3 StrictOffset(in AutoplayCandidate c, float distance)
+    {
+        if (!StrictKill(c) || ActiveRifle() is not { } rifle) return Vector3.Zero;
+        return Vector3.UnitY * (rifle.spreadAim * distance * 0.4f);
+    }
+
     /// <summary>Decides this frame's trigger: the odds, how long they have held, how pressing the target is.</summary>
     private bool WantsToFire(in AutoplayCandidate c, int zone)
     {
         bool urgent = c.Threat && c.SecondsToStand < UrgentSeconds || c.Threat && c.Root.GetComponent<FlyDino>() != null || Hurry();
-        // A charging animal is stopped by any hit, wherever the objective wants its kill.
-        int counting = c.Threat ? 0 : zone == ApplyDemage.Head && RequiredZone(c.Root) == 0 ? 0 : zone;
-        float chance = ShotChance(c.Root, counting, zone == ApplyDemage.Head && counting == 0);
+        // The zone the objective takes its kill from counts alone, until the animal is about to reach the
+        // stand: then any hit that stops it will do.
+        int required = c.Wanted && !urgent ? RequiredZone(c.Root) : 0;
+        float chance = ShotChance(c.Root, required, zone == ApplyDemage.Head, out float elsewhere);
+        // A hit elsewhere would kill it without the kill counting: only a shot far likelier to land on the
+        // zone than beside it (a clean miss costs only the cartridge).
+        if (StrictKill(c) && chance < 2f * elsewhere) chance = 0f;
         if (chance <= 0f)
         {
             _chanceSince = -1f;

@@ -89,6 +89,8 @@ public sealed partial class AutoPlayer
         _idleTracedAt = Time.TimeSinceLevelLoad;
         var text = new System.Text.StringBuilder();
         for (int i = 0; i < _count; i++) text.Append($" {_candidates[i].Root.Name}(wanted {_candidates[i].Wanted} at {_candidates[i].Root.Transform.Position})");
+        var m = World.Find(DinoKit.ManagerName)?.GetComponent<Sauria.Game.Sniper.DinoSpawnManager>();
+        if (m != null) text.Append($" left: compo {m.CompoKill} diplo {m.Diplokill} paraso {m.Parasokill} stego {m.Stegokill} allo {m.allasaurskill} spino {m.spinokill} trico {m.tricokill} tyranno {m.tyransokill} velico {m.velicoKill} fly {m.FlyDinoKill}; list {m.DinoSpawnList.Count} spawned {Sauria.Game.Sniper.DinoSpawnManager.TotalDinoSpawn}");
         Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} nothing to hunt among {_count}:{text}");
     }
 

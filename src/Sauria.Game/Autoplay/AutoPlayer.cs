@@ -199,6 +199,7 @@ public sealed partial class AutoPlayer : Component
         ReloadBetweenTargets(chosenOne, allowed);
         int zone = AimZone(_target);
         var aim = AimPoint(_target, zone, out float distance);
+        aim += StrictOffset(chosenOne, distance);
         var led = AutoplayDecisions.Lead(aim, _velocity, Leads ? AutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw!.smoothFactor) : 0f);
         var eye = _eye!.Position;
         // The fire hint opens when a target becomes locked: one locked through the zoom step is let go and taken again.

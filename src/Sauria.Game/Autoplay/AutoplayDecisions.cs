@@ -73,8 +73,9 @@ public static class AutoplayDecisions
 
     /// <summary>
     /// May the trigger be pulled at candidate <paramref name="pick"/>? Always at a threat (it comes
-    /// anyway); otherwise only when every predator already charging and every one the shot would set
-    /// off can still be stopped in time, or when the clock leaves no time to wait.
+    /// anyway); otherwise only when the shot sets off no predator the objective no longer counts, and
+    /// every predator already charging and every one the shot would set off can still be stopped in
+    /// time; or when the clock leaves no time to wait.
     /// </summary>
     public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry)
     {
@@ -85,6 +86,9 @@ public static class AutoplayDecisions
         for (int i = 0; i < candidates.Length && n < risks.Length; i++)
         {
             ref readonly var c = ref candidates[i];
+            // One the objective no longer counts is not set off at all: killing it counts for nothing and
+            // leaves it taking a place among the level's living animals.
+            if (c.WouldCharge && !c.Wanted && !c.Threat) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
         return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
