@@ -24,8 +24,10 @@ public sealed partial class AutoPlayer
     private int AimZone(GameObject root)
     {
         int required = RequiredZone(root);
+        var rifle = ActiveRifle();
+        if (required == ApplyDemage.Head && rifle != null && AutoplayTactics.SetUpWithBodyShot(HealthOf(root), rifle.damage)) return 0;
         if (required != 0) return required;
-        if (_eye == null || ActiveRifle() is not { } rifle) return 0;
+        if (_eye == null || rifle == null) return 0;
         float distance = Vector3.Distance(_eye.Position, root.Transform.Position);
         float head = MarkRadius(root, ApplyDemage.Head);
         float body = MarkRadius(root, ApplyDemage.Body);
@@ -204,7 +206,7 @@ public sealed partial class AutoPlayer
         bool urgent = c.Threat && c.SecondsToStand < UrgentSeconds || c.Threat && c.Root.GetComponent<FlyDino>() != null || Hurry();
         // The zone the objective takes its kill from counts alone, until the animal is about to reach the
         // stand: then any hit that stops it will do.
-        int required = c.Wanted && !urgent ? RequiredZone(c.Root) : 0;
+        int required = c.Wanted && !urgent && zone != 0 && zone == RequiredZone(c.Root) ? zone : 0;
         float chance = ShotChance(c.Root, required, zone == ApplyDemage.Head, out float elsewhere);
         // A hit elsewhere would kill it without the kill counting: only a shot far likelier to land on the
         // zone than beside it (a clean miss costs only the cartridge).

@@ -41,6 +41,13 @@ public static class AutoplayTactics
         return headWorth >= body;
     }
 
+    /// <summary>
+    /// For a kill that counts only from the head: a body hit first when a head hit now would leave the
+    /// animal so weak that any later stray hit kills it uncounted (health within two to three hits). The
+    /// body hit leaves it where a head hit kills it and a stray hit does not.
+    /// </summary>
+    public static bool SetUpWithBodyShot(float health, float damage) => damage > 0f && health > HeadMultiplier * damage && health <= 3f * damage;
+
     /// <summary>Cartridges to spare: at least twice what the hits still needed would take at a fair hit rate.</summary>
     public static bool AmmoToSpare(int cartridges, float hitsNeeded) => cartridges >= 2f * hitsNeeded / 0.5f;
 

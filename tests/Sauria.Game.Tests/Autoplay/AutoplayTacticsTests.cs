@@ -38,6 +38,17 @@ public sealed class AutoplayTacticsTests
         Assert.Equal(expected, AutoplayTactics.HitsToKill(health, damage, head));
     }
 
+    [Theory]
+    [InlineData(50f, 20f, true)]   // level 5 with the first rifle: a head hit would leave 10, which any stray hit kills
+    [InlineData(30f, 20f, false)]  // now a head hit kills, a stray body hit does not
+    [InlineData(10f, 20f, false)]  // nothing left to set up: only the head
+    [InlineData(150f, 20f, false)] // far from the end: head hits, twice the damage
+    [InlineData(60f, 20f, true)]
+    public void A_head_only_kill_is_set_up_with_a_body_hit(float health, float damage, bool expected)
+    {
+        Assert.Equal(expected, AutoplayTactics.SetUpWithBodyShot(health, damage));
+    }
+
     public static TheoryData<string, float, float, bool, bool, bool, bool> FireCases() => new()
     {
         { "good odds: at once", 0.8f, 0f, false, true, false, true },
