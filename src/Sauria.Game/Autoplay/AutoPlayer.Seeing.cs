@@ -29,11 +29,13 @@ public sealed partial class AutoPlayer
             bool known = false;
             for (int i = 0; i < _count; i++) if (ReferenceEquals(_candidates[i].Root, root)) { known = true; break; }
             if (known || !Describe(root, out bool wanted, out bool threat)) continue;
-            var point = AimPoint(root, RequiredZone(root), out float distance);
-            _candidates[_count++] = new AutoplayCandidate
+            var point = AimPoint(root, AimZone(root), out float distance);
+            var c = new AutoplayCandidate
             {
                 Root = root, Wanted = wanted, Threat = threat, Distance = distance, Visible = Clear(root, point),
             };
+            Judge(ref c);
+            _candidates[_count++] = c;
         }
     }
 
@@ -133,54 +135,20 @@ public sealed partial class AutoPlayer
         return ReferenceEquals(hit.Transform.Root.GameObject, root);
     }
 
-    // The crosshair's line and the rifle's spread round it: fire at once when a shot lands on the
-    // mark even half-way out in the spread; when the mark is smaller than that, after holding the
-    // crosshair on it for a moment (a steady hand takes its chance).
-    private bool OnTarget(GameObject root, int zone)
+    private bool Hits(GameObject root, int zone, Vector3 direction) => HitValue(root, zone, direction) > 0;
+
+    /// <summary>What a shot along <paramref name="direction"/> is worth on <paramref name="root"/>: 0 a miss
+    /// (or a zone the objective does not take), 2 the head, 1 anywhere else the shot deals damage.</summary>
+    private int HitValue(GameObject root, int zone, Vector3 direction)
     {
         var t = _eye!;
-        if (!Hits(root, zone, t.Forward))
-        {
-            _onTargetSince = -1f;
-            return false;
-        }
-        if (_onTargetSince < 0f) _onTargetSince = Time.UnscaledTime;
-        float s = (ActiveRifle()?.inaccuracy ?? 0f) * 0.5f;
-        if (s <= 0f) return true;
-        var up = t.Up * s;
-        var right = t.Right * s;
-        if (Hits(root, zone, t.Forward + up) && Hits(root, zone, t.Forward - up)
-            && Hits(root, zone, t.Forward + right) && Hits(root, zone, t.Forward - right))
-        {
-            return true;
-        }
-        return Time.UnscaledTime - _onTargetSince >= SteadySeconds;
-    }
-
-    private float _onTargetSince = -1f;
-    private bool _relockArmed;
-
-    private float MarkRadius(GameObject root, int zone)
-    {
-        root.GetComponentsInChildren(_zones);
-        int wantedZone = zone != 0 ? zone : ApplyDemage.Body;
-        float best = 0f;
-        foreach (var z in _zones)
-        {
-            if (z.GetComponent<Collider>() is not { Enabled: true } collider) continue;
-            if (z.Shoottype != wantedZone && zone != 0) continue;
-            var size = collider.Bounds.Size;
-            best = MathF.Max(best, MathF.Min(size.Y, MathF.Max(size.X, size.Z)) * 0.5f);
-        }
-        return best;
-    }
-
-    private bool Hits(GameObject root, int zone, Vector3 direction)
-    {
-        var t = _eye!;
-        if (!this.Physics().Raycast(t.Position, direction, out var hit, Range, ShotMask)) return false;
-        if (!ReferenceEquals(hit.Transform.Root.GameObject, root)) return false;
-        return zone == 0 || hit.Collider.GetComponent<ApplyDemage>() is { } z && z.Shoottype == zone;
+        if (!this.Physics().Raycast(t.Position, direction, out var hit, Range, ShotMask)) return 0;
+        if (!ReferenceEquals(hit.Transform.Root.GameObject, root)) return 0;
+        var go = hit.Collider.GameObject;
+        if (go.CompareTag("FlyDino")) return 1;
+        if (!go.CompareTag(DinoKit.DinoTag) || hit.Collider.GetComponent<ApplyDemage>() is not { } z) return 0;
+        if (zone != 0 && z.Shoottype != zone) return 0;
+        return z.Shoottype == ApplyDemage.Head ? 2 : 1;
     }
 
     private void TrackVelocity()

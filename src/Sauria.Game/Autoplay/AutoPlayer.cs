@@ -37,7 +37,9 @@ public sealed partial class AutoPlayer : Component
     private const float TurnDegreesPerSecond = 240f;
     private const float ScopedTurnDegreesPerSecond = 120f;
     private const float ScopeWithinDegrees = 6f;
-    private const float ShotInterval = 0.35f;
+    // A press while the bolt is still being worked is lost: the next comes soon after.
+    private const float ShotInterval = 0.15f;
+    private const float CalmSeconds = 12f;
     private const float TallySeconds = 3f;
     private const float ViewMetres = 14f;
     private const float SteadySeconds = 0.6f;
@@ -125,8 +127,10 @@ public sealed partial class AutoPlayer : Component
     protected override void LateUpdate()
     {
         ReleaseTaps();
+        TraceFrame();
         if (_manager == null || !_manager.Exists || _eye == null) FindRig();
         if (_manager == null || _eye == null || _yaw == null || _pitch == null) return;
+        NoteForward();
 
         if (ResultShown(out bool won))
         {
@@ -168,14 +172,18 @@ public sealed partial class AutoPlayer : Component
         Gather();
         int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target);
         var chosen = pick >= 0 ? _candidates[pick].Root : null;
+        TraceCharges();
         if (!ReferenceEquals(chosen, _target))
         {
             _target = chosen;
             _hasLast = false;
             _velocity = Vector3.Zero;
+            _chanceSince = -1f;
+            _freshTarget = true;
         }
         if (_target == null)
         {
+            TraceNone();
             Hold("Scope", ref _scopeHeld, false);
             Zoom(float.NaN);
             var rifle = ActiveRifle();
@@ -186,8 +194,12 @@ public sealed partial class AutoPlayer : Component
         }
 
         TrackVelocity();
-        int zone = RequiredZone(_target);
+        ref readonly var chosenOne = ref _candidates[pick];
+        bool allowed = AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, Hurry() || Patience());
+        ReloadBetweenTargets(chosenOne, allowed);
+        int zone = AimZone(_target);
         var aim = AimPoint(_target, zone, out float distance);
+        aim += StrictOffset(chosenOne, distance);
         var led = AutoplayDecisions.Lead(aim, _velocity, Leads ? AutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw!.smoothFactor) : 0f);
         var eye = _eye!.Position;
         // The fire hint opens when a target becomes locked: one locked through the zoom step is let go and taken again.
@@ -202,6 +214,7 @@ public sealed partial class AutoPlayer : Component
 
         float error = Look(want);
         bool scoped = ScopeUp();
+        TraceIdle(chosenOne, error, scoped, zone);
         bool scopeNow = error < ScopeWithinDegrees;
         if (scopeNow != _scopeHeld)
         {
@@ -218,9 +231,13 @@ public sealed partial class AutoPlayer : Component
             Hold("Scope", ref _scopeHeld, false);
             return;
         }
-        if (HoldingFire()) return;
-        if (OnTarget(_target, zone) && RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval)
+        if (!allowed) TraceHold();
+        NoteHolding(!allowed || Patience() && !AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, false));
+        if (HoldingFire() || !allowed) return;
+        if (RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval && WantsToFire(chosenOne, zone))
         {
+            _freshTarget = false;
+            TraceShot(_target, zone, distance, chosenOne.Threat);
             Tap("Fire1", ref _fireHeld);
             _lastShotAt = Time.UnscaledTime;
             _shots++;
@@ -331,6 +348,29 @@ public sealed partial class AutoPlayer : Component
         foreach (var r in _rifles) if (r.Exists && r.Enabled && r.GameObject.ActiveInHierarchy) return r;
         return null;
     }
+
+    /// <summary>
+    /// Tops the magazine up while nothing is close: before a fresh target that takes more hits than are
+    /// left in it, or while the trigger must wait or the target is out of sight.
+    /// </summary>
+    private void ReloadBetweenTargets(in AutoplayCandidate target, bool allowed)
+    {
+        if (ActiveRifle() is not { isreloading: false } rifle) return;
+        if (rifle.currentammo >= rifle.clipSize || rifle.ammo <= 0) return;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_candidates[i].Threat && _candidates[i].SecondsToStand < CalmSeconds) return;
+        }
+        // A walker is not given time to walk off while the magazine is filled; a predator is met with a full one.
+        bool walker = target.Root.GetComponent<WalkingDinoScript>() is { Enabled: true };
+        if ((_freshTarget && !walker && !target.Threat && rifle.currentammo < target.HitsToKill) || !allowed || !target.Visible)
+        {
+            Tap("Reload", ref _reloadHeld);
+        }
+    }
+
+    private bool _freshTarget;
+    private bool _relockArmed;
 
     private bool RifleReady() => ActiveRifle() is { canfire: true, isreloading: false, zoom: true, currentammo: > 0 } r
         && (r.myanimation == null || !r.myanimation.IsPlaying());

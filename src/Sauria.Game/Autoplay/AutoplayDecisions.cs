@@ -19,15 +19,24 @@ public struct AutoplayCandidate
     public bool Visible;
 
     public float Distance;
+
+    /// <summary>For a threat: seconds until it reaches the stand at its charging speed (0 when unknown).</summary>
+    public float SecondsToStand;
+
+    /// <summary>A predator that is not charging yet but would be set off by the next pull of the trigger.</summary>
+    public bool WouldCharge;
+
+    /// <summary>Hits it still takes to kill.</summary>
+    public float HitsToKill;
 }
 
 /// <summary>The automatic player's choices, kept apart from the scene so they can be checked on their own.</summary>
 public static class AutoplayDecisions
 {
-    /// <summary>Index of the animal to shoot, or -1 for none: a threat first (nearest), then what the
-    /// objective wants (the current one while it stays seen, else the nearest seen, else the nearest).
-    /// An animal the objective does not count and that threatens nobody is never chosen: the shot
-    /// would scare the rest for nothing.</summary>
+    /// <summary>Index of the animal to shoot, or -1 for none: a threat first (the one soonest at the
+    /// stand, a seen one before a hidden one), then what the objective wants (the current one while it
+    /// stays seen, else the nearest seen, else the nearest). An animal the objective does not count and
+    /// that threatens nobody is never chosen: the shot would scare the rest for nothing.</summary>
     public static int Choose(ReadOnlySpan<AutoplayCandidate> candidates, GameObject? current)
     {
         int best = -1;
@@ -35,7 +44,7 @@ public static class AutoplayDecisions
         {
             ref readonly var c = ref candidates[i];
             if (!c.Threat) continue;
-            if (best < 0 || c.Distance < candidates[best].Distance) best = i;
+            if (best < 0 || SoonerThreat(c, candidates[best])) best = i;
         }
         if (best >= 0) return best;
 
@@ -53,6 +62,36 @@ public static class AutoplayDecisions
             if (any < 0 || c.Distance < candidates[any].Distance) any = i;
         }
         return seen >= 0 ? seen : any;
+    }
+
+    private static bool SoonerThreat(in AutoplayCandidate a, in AutoplayCandidate b)
+    {
+        if (a.Visible != b.Visible) return a.Visible;
+        if (a.SecondsToStand != b.SecondsToStand) return a.SecondsToStand < b.SecondsToStand;
+        return a.Distance < b.Distance;
+    }
+
+    /// <summary>
+    /// May the trigger be pulled at candidate <paramref name="pick"/>? Always at a threat (it comes
+    /// anyway); otherwise only when the shot sets off no predator the objective no longer counts, and
+    /// every predator already charging and every one the shot would set off can still be stopped in
+    /// time; or when the clock leaves no time to wait.
+    /// </summary>
+    public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry)
+    {
+        if (pick < 0) return false;
+        if (candidates[pick].Threat || hurry) return true;
+        Span<ChargeRisk> risks = stackalloc ChargeRisk[Math.Min(candidates.Length, 64)];
+        int n = 0;
+        for (int i = 0; i < candidates.Length && n < risks.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            // One the objective no longer counts is not set off at all: killing it counts for nothing and
+            // leaves it taking a place among the level's living animals.
+            if (c.WouldCharge && !c.Wanted && !c.Threat) return false;
+            if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
+        }
+        return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
     }
 
     /// <summary>

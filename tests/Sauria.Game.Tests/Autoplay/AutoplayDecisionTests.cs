@@ -16,13 +16,38 @@ public sealed class AutoplayDecisionTests
     public static TheoryData<string, (bool, bool, bool, float)[], int, int> Cases() => new()
     {
         { "a charging predator comes before a nearer wanted prey", [(true, false, true, 40f), (false, true, true, 90f)], -1, 1 },
-        { "of two threats the nearer", [(false, true, true, 60f), (true, true, false, 30f)], -1, 1 },
+        { "of two threats the nearer", [(false, true, true, 60f), (true, true, true, 30f)], -1, 1 },
         { "an animal the objective does not count is left alone", [(false, false, true, 20f)], -1, -1 },
         { "a seen wanted animal before a nearer hidden one", [(true, false, false, 20f), (true, false, true, 80f)], -1, 1 },
         { "the current target is kept while it stays seen", [(true, false, true, 20f), (true, false, true, 80f)], 1, 1 },
         { "a hidden current target gives way to a seen one", [(true, false, true, 80f), (true, false, false, 20f)], 1, 0 },
         { "with none seen, the nearest wanted to turn toward", [(true, false, false, 90f), (true, false, false, 50f), (false, false, true, 10f)], -1, 1 },
     };
+
+    // Each row: (visible, seconds to the stand, distance) per charging animal, the expected pick.
+    public static TheoryData<string, (bool, float, float)[], int> ThreatCases() => new()
+    {
+        { "the one soonest at the stand, not the nearest", [(true, 30f, 60f), (true, 12f, 90f)], 1 },
+        { "a seen one before a hidden one that is sooner", [(false, 5f, 40f), (true, 20f, 120f)], 1 },
+        { "equal times: the nearer", [(true, 10f, 80f), (true, 10f, 70f)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThreatCases))]
+    public void Choice_among_charging_animals(string why, (bool, float, float)[] animals, int expected)
+    {
+        var world = new World(seed: 1);
+        var candidates = new AutoplayCandidate[animals.Length];
+        for (int i = 0; i < animals.Length; i++)
+        {
+            var (visible, seconds, distance) = animals[i];
+            candidates[i] = new AutoplayCandidate
+            {
+                Root = world.Create("Dino" + i), Threat = true, Visible = visible, SecondsToStand = seconds, Distance = distance,
+            };
+        }
+        Assert.True(expected == AutoplayDecisions.Choose(candidates, null), why);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
