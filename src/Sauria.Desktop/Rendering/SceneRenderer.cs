@@ -46,6 +46,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<Camera> _cameras = new();
     private int _opaqueTriangles;
+    private Frustum _frustum;
 
     public SceneRenderer(Log log)
     {
@@ -230,6 +231,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <param name="detail">Distances are multiplied by this to pick a mesh's detail (<see cref="DetailScale"/>).</param>
     private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail)
     {
+        _frustum = frustum;
         _items.Clear();
         _opaqueTriangles = 0;
         _groups.BeginView();
@@ -335,7 +337,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var mat = item.Material!;
             var group = item.Group;
-            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!);
+            BoundingBox[]? bounds = null;
+            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!, out bounds);
             if (parts.Length == 0) continue;
 
             var wantBlend = mat.Shading == ShadingKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
@@ -347,7 +350,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             // A joined mesh is placed by its parts' matrices; the model matrix is then the identity.
             var model = group != null ? Matrix4x4.Identity : ToRl(item.Renderer!.Transform.LocalToWorld);
-            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade, item);
+            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, bounds, mat, model, culling, grade, item);
 
             var mode = mat.Shading switch
             {
@@ -362,8 +365,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (group != null) _groups.SetMatrices(program.Program, group, item.Joined.Mask);
             program.Material.Maps[0].Color = ToRl(mat.Color);
             program.Material.Maps[0].Texture = textured ? _gpu.Texture(mat.Texture!) : GpuResources.DefaultTexture;
-            foreach (var part in parts)
+            for (int p = 0; p < parts.Length; p++)
             {
+                // A mesh in squares: only the squares in view are drawn.
+                if (bounds != null && !_frustum.Intersects(bounds[p].Transformed(item.Renderer!.Transform.LocalToWorld))) continue;
+                var part = parts[p];
                 Raylib.DrawMesh(part, program.Material, model);
                 _counters.Draws++;
                 _counters.Triangles += part.TriangleCount;
@@ -377,7 +383,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The shell behind an outlined body: only its inside faces show, as a rim around the silhouette.</summary>
-    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
+    private void DrawHull(RlMesh[] parts, BoundingBox[]? bounds, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
     {
         var hull = _programs.Hull(grade.On, item.Group != null);
         if (item.Group != null) _groups.SetMatrices(hull.Program, item.Group, item.Joined.Mask);
@@ -385,8 +391,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         hull.SetWidth(MathF.Max(mat.OutlineWidth, 0f));
         hull.Material.Maps[0].Color = ToRl(mat.OutlineColor);
-        foreach (var part in parts)
+        for (int p = 0; p < parts.Length; p++)
         {
+            if (bounds != null && !_frustum.Intersects(bounds[p].Transformed(item.Renderer!.Transform.LocalToWorld))) continue;
+            var part = parts[p];
             Raylib.DrawMesh(part, hull.Material, model);
             _counters.Draws++;
             _counters.Triangles += part.TriangleCount;
