@@ -40,6 +40,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly TextMeasure _measure;
     private Func<RenderTarget, Texture2D?>? _targetTexture;
     private ScreenRect? _scissor;
+    private bool _blendOff;
     private long _frame;
     private bool _disposed;
 
@@ -48,6 +49,9 @@ public sealed unsafe class UiRenderer : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
+        /// <summary>The picture's cells (<see cref="SpriteCells"/>), made on first use; null when it is drawn whole.</summary>
+        public SpriteCells? Cells;
+        public int CellsVersion = -1;
     }
 
     /// <summary>One label's or field's broken lines, kept while what they were made from stays the same.</summary>
@@ -127,6 +131,7 @@ public sealed unsafe class UiRenderer : IDisposable
             indicators.Clear();
             drawnIndicators.Clear();
         }
+        Blend(true);
         SetScissor(null);
         EvictUnused();
     }
@@ -148,12 +153,22 @@ public sealed unsafe class UiRenderer : IDisposable
 
         var image = Enabled<EngineImage>(go);
         if (image != null) DrawImage(node, image, tint, alpha);
-        else if (button != null) DrawPanel(node.Rect, new EngineColor(0.22f, 0.25f, 0.2f, 0.92f) * tint, alpha, 10f * node.Scale.Y);
+        else if (button != null)
+        {
+            Blend(true);
+            DrawPanel(node.Rect, new EngineColor(0.22f, 0.25f, 0.2f, 0.92f) * tint, alpha, 10f * node.Scale.Y);
+        }
 
-        if (Enabled<Slider>(go) is { } slider) DrawSlider(node, slider, alpha);
-        if (Enabled<InputField>(go) is { } field) DrawField(node, field, image == null, alpha);
-        if (Enabled<TouchStick>(go) is { } stick) DrawStick(node, stick, alpha);
-        if (Enabled<Label>(go) is { } label)
+        var slider = Enabled<Slider>(go);
+        var field = Enabled<InputField>(go);
+        var stick = Enabled<TouchStick>(go);
+        var label = Enabled<Label>(go);
+        // An opaque rectangle before may have left blending off: everything else blends.
+        if (slider != null || field != null || stick != null || label != null) Blend(true);
+        if (slider != null) DrawSlider(node, slider, alpha);
+        if (field != null) DrawField(node, field, image == null, alpha);
+        if (stick != null) DrawStick(node, stick, alpha);
+        if (label != null)
             DrawText(label, node.Rect, label.Text ?? "", label.FontSize * node.Scale.Y, label.Color, label.Bold, label.Alignment,
                 label.Wrap, label.BestFit ? label.MinFontSize * node.Scale.Y : 0f, label.LineSpacing,
                 label.Shadow ? label.ShadowColor : null, alpha);
@@ -182,12 +197,22 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (image.Fill == FillMethod.Radial360 || image.Shape == ImageShape.Ellipse)
         {
+            Blend(true);
             BuildFan(rect, image);
             DrawFan(tex, color, flipV);
             return;
         }
         var (shown, uv) = ImageFill.Linear(rect, image.Fill, image.FillAmount, image.FillReversed);
         if (shown.IsEmpty) return;
+        bool white = color.R == 255 && color.G == 255 && color.B == 255 && color.A == 255;
+        if (tex is { } ct && !flipV && white && uv == new ScreenRect(0, 0, 1, 1) && image.Sprite?.Texture is { } st && CellsOf(st) is { } cells)
+        {
+            DrawCells(ct, cells, shown, st.Width, st.Height);
+            return;
+        }
+        // Opaque plain rectangles (the scope's surround) are drawn without blending: the same pixels,
+        // without reading what is under them.
+        Blend(!(tex == null && color.A == 255 && !(image.CornerRadius > 0f)));
         if (tex is { } t)
         {
             var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
@@ -222,6 +247,70 @@ public sealed unsafe class UiRenderer : IDisposable
             var off = new Vector2(sign * MathF.Sin(a), -MathF.Cos(a));
             _fan.Add((c + off * new Vector2(rx, ry), new Vector2(0.5f + off.X * 0.5f, 0.5f + off.Y * 0.5f)));
         }
+    }
+
+    /// <summary>A picture drawn by its cells: opaque one-colour runs unblended, the others blended, see-through ones not at all.</summary>
+    private void DrawCells(Texture2D tex, SpriteCells cells, ScreenRect dest, int texW, int texH)
+    {
+        var quads = cells.Quads;
+        float sx = dest.Width / texW, sy = dest.Height / texH;
+        // Runs do not overlap, so the order between them changes nothing: fewest state changes first.
+        for (int pass = 0; pass < 3; pass++)
+        {
+            Blend(pass != 0);
+            for (int i = 0; i < quads.Count; i++)
+            {
+                var q = quads[i];
+                bool opaque = q.Kind == SpriteCells.Kind.Solid && q.Color.A8 == 255;
+                bool mine = pass switch
+                {
+                    0 => opaque,
+                    1 => q.Kind == SpriteCells.Kind.Solid && !opaque,
+                    _ => q.Kind == SpriteCells.Kind.Varied,
+                };
+                if (!mine) continue;
+                float x0 = dest.X + q.X0 * sx, x1 = dest.X + q.X1 * sx, y0 = dest.Y + q.Y0 * sy, y1 = dest.Y + q.Y1 * sy;
+                if (pass == 2) Quad(tex.Id, x0, y0, x1, y1, q.X0 / (float)texW, q.Y0 / (float)texH, q.X1 / (float)texW, q.Y1 / (float)texH, new RlColor(255, 255, 255, 255));
+                else Quad(Rlgl.GetTextureIdDefault(), x0, y0, x1, y1, 0f, 0f, 1f, 1f, ToRl(q.Color));
+            }
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        // Corners in raylib's own order for textured quads.
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+    }
+
+    private SpriteCells? CellsOf(EngineTexture t)
+    {
+        if (!_textures.TryGetValue(t, out var gpu)) return null;
+        if (gpu.CellsVersion != t.Version)
+        {
+            gpu.Cells = SpriteCells.Of(t);
+            gpu.CellsVersion = t.Version;
+        }
+        return gpu.Cells;
+    }
+
+    /// <summary>Blending on or off for what is drawn next; the batch so far is drawn under the old state.</summary>
+    private void Blend(bool on)
+    {
+        if (_blendOff != on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blendOff = !on;
     }
 
     private void DrawFan(Texture2D? tex, RlColor color, bool flipV)
@@ -405,6 +494,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawIndicators(OffscreenIndicators ind, int w, int h, float alpha)
     {
         SetScissor(null);
+        Blend(true);
         float size = ind.ArrowSize * h / 720f;
         var arrows = ind.ComputeArrows(w, h);
         for (int i = 0; i < arrows.Count; i++)
