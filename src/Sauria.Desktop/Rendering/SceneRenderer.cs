@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MotionBlurPass _blur = new();
     private readonly ProgramCache _programs;
     private readonly PartGroupPass _groups = new();
+    private readonly DetailBudget _budget = new();
     private bool _disposed;
     // Made with the first frame, once the window is surely open.
     private SkyPass? _sky;
@@ -216,7 +217,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _programs.BeginView(scene, eye, grade, cam, h);
-        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye, DetailScale.For(vis.World, cam, h, screenH));
+        var frustum = Frustum.FromCamera(cam, aspect);
+        float detail = DetailScale.For(vis.World, cam, h, screenH);
+        float pixelsPerUnit = h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * 0.5f * Sauria.Engine.Mathematics.MathUtil.Deg2Rad));
+        int renderers = _counters.Renderers, culled = _counters.Culled;
+        Collect(vis, cam, frustum, eye, detail, pixelsPerUnit, float.PositiveInfinity);
+        // Over the view's budget: again, with what is smallest on the screen drawn coarse.
+        float coarseBelow = _budget.CoarseBelow(_opaqueTriangles, h);
+        if (coarseBelow > 0f)
+        {
+            _counters.Renderers = renderers;
+            _counters.Culled = culled;
+            Collect(vis, cam, frustum, eye, detail, pixelsPerUnit, 2f * pixelsPerUnit / coarseBelow);
+        }
         var sky = cam.ClearToSky ? new SkyView(scene, cam, rot, aspect, grade, view) : (SkyView?)null;
         DrawItems(rot, grade, sky);
 
@@ -229,9 +242,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---- what to draw -------------------------------------------------------------------------
 
     /// <param name="detail">Distances are multiplied by this to pick a mesh's detail (<see cref="DetailScale"/>).</param>
-    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail)
+    /// <param name="pixelsPerUnit">The view's height in pixels over twice the tangent of half its field: a thing's on-screen size per unit of size over distance.</param>
+    /// <param name="farPastRadii">Anything farther than this many of its radii is drawn coarse (the budget's second pass); infinity for none.</param>
+    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail, float pixelsPerUnit, float farPastRadii)
     {
         _frustum = frustum;
+        _budget.Clear();
         _items.Clear();
         _opaqueTriangles = 0;
         _groups.BeginView();
@@ -241,7 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (!_groups.Take(g, cam, frustum, eye, detail, out var joined, out bool inView)) continue;
+                if (!_groups.Take(g, cam, frustum, eye, detail, farPastRadii, out var joined, out bool inView)) continue;
                 _counters.Renderers += joined.Parts;
                 if (!inView)
                 {
@@ -250,7 +266,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var mat = joined.Material;
                 _items.Add(new DrawItem(mat.RenderQueue, joined.Distance, 0, null, joined.Mesh.Mesh, mat, null, g, joined));
-                if (mat.RenderQueue <= 2500) _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+                if (mat.RenderQueue > 2500) continue;
+                _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+                _budget.Offer(DetailBudget.Pixels(joined.Radius, joined.BodyDistance, pixelsPerUnit), joined.Saving);
             }
         }
         var renderers = vis.Renderers;
@@ -273,17 +291,23 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float dist = Vector3.Distance(eye, box.Center);
-            var mesh = r.MeshForDistance(dist * detail);
+            bool coarse = r.FarMesh != null && dist > box.Radius * farPastRadii;
+            var mesh = coarse ? r.FarMesh : r.MeshForDistance(dist * detail);
             if (mesh == null) continue;
             var mats = r.Materials;
             if (mats.Length == 0) continue;
-            int triangles = (mesh.Indices.Length > 0 ? mesh.Indices.Length : mesh.Vertices.Length) / 3;
+            int triangles = mesh.TriangleCount;
+            int opaqueSlots = 0;
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m] ?? FallbackMaterial;
                 _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null, null, default));
-                if (mat.RenderQueue <= 2500) _opaqueTriangles += triangles;
+                if (mat.RenderQueue > 2500) continue;
+                _opaqueTriangles += triangles;
+                opaqueSlots++;
             }
+            if (r.FarMesh is { } far && !ReferenceEquals(mesh, far))
+                _budget.Offer(DetailBudget.Pixels(box.Radius, dist, pixelsPerUnit), (triangles - far.TriangleCount) * opaqueSlots);
         }
         var emitters = vis.World.HasSystem<ParticleSimulation>() ? vis.World.GetSystem<ParticleSimulation>().Emitters : null;
         if (emitters != null)
