@@ -16,7 +16,7 @@ internal static class MeshChunks
     public const int MinTriangles = 4096;
 
     /// <summary>Meshes narrower than this (metres, across the ground) are one object and go up whole.</summary>
-    public const float MinSpan = 48f;
+    public const float MinSpan = 100f;
 
     /// <summary>The ground is cut into at most this many squares a side.</summary>
     public const int MaxCellsPerSide = 8;

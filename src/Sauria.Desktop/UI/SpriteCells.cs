@@ -7,7 +7,7 @@ namespace Sauria.Desktop.UI;
 /// A sprite cut into a grid of cells by what its texels hold, so a large picture (the scope's, with its
 /// black surround and its clear, evenly tinted glass) is drawn without sampling or blending where that
 /// changes nothing: cells of one colour are drawn as plain quads of that colour (none at all when it is
-/// fully see-through, without blending when it is opaque); only cells with varied texels are textured.
+/// fully see-through, as a fill of the screen when it is opaque); only cells with varied texels are textured.
 /// A cell's test reaches one texel past its edge, as far as bilinear filtering reads. Neighbouring cells
 /// of a row with the same content are joined into one quad.
 /// </summary>

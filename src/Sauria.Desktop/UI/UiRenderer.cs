@@ -40,7 +40,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly TextMeasure _measure;
     private Func<RenderTarget, Texture2D?>? _targetTexture;
     private ScreenRect? _scissor;
-    private bool _blendOff;
+    private int _screenW, _screenH;
     private long _frame;
     private bool _disposed;
 
@@ -80,6 +80,9 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
 
+    /// <summary>Pictures the last <see cref="Draw"/> drew by their cells (<see cref="SpriteCells"/>).</summary>
+    internal int CellPictures { get; private set; }
+
     /// <summary>The layout of the last <see cref="Draw"/>.</summary>
     public UILayout? LastLayout { get; private set; }
 
@@ -92,6 +95,10 @@ public sealed unsafe class UiRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (screenWidth <= 0 || screenHeight <= 0) return;
         _frame++;
+        CellPictures = 0;
+        // Raylib's scissor counts from the bottom of the screen's logical height.
+        _screenW = Raylib.GetScreenWidth();
+        _screenH = Raylib.GetScreenHeight();
         _targetTexture = targetTexture;
         // The frame's one layout: drawn here, hit by the next frame's pointers.
         var layout = world.GetSystem<UIEventSystem>().LayOut(screenWidth, screenHeight);
@@ -131,7 +138,6 @@ public sealed unsafe class UiRenderer : IDisposable
             indicators.Clear();
             drawnIndicators.Clear();
         }
-        Blend(true);
         SetScissor(null);
         EvictUnused();
     }
@@ -153,22 +159,12 @@ public sealed unsafe class UiRenderer : IDisposable
 
         var image = Enabled<EngineImage>(go);
         if (image != null) DrawImage(node, image, tint, alpha);
-        else if (button != null)
-        {
-            Blend(true);
-            DrawPanel(node.Rect, new EngineColor(0.22f, 0.25f, 0.2f, 0.92f) * tint, alpha, 10f * node.Scale.Y);
-        }
+        else if (button != null) DrawPanel(node.Rect, new EngineColor(0.22f, 0.25f, 0.2f, 0.92f) * tint, alpha, 10f * node.Scale.Y);
 
-        var slider = Enabled<Slider>(go);
-        var field = Enabled<InputField>(go);
-        var stick = Enabled<TouchStick>(go);
-        var label = Enabled<Label>(go);
-        // An opaque rectangle before may have left blending off: everything else blends.
-        if (slider != null || field != null || stick != null || label != null) Blend(true);
-        if (slider != null) DrawSlider(node, slider, alpha);
-        if (field != null) DrawField(node, field, image == null, alpha);
-        if (stick != null) DrawStick(node, stick, alpha);
-        if (label != null)
+        if (Enabled<Slider>(go) is { } slider) DrawSlider(node, slider, alpha);
+        if (Enabled<InputField>(go) is { } field) DrawField(node, field, image == null, alpha);
+        if (Enabled<TouchStick>(go) is { } stick) DrawStick(node, stick, alpha);
+        if (Enabled<Label>(go) is { } label)
             DrawText(label, node.Rect, label.Text ?? "", label.FontSize * node.Scale.Y, label.Color, label.Bold, label.Alignment,
                 label.Wrap, label.BestFit ? label.MinFontSize * node.Scale.Y : 0f, label.LineSpacing,
                 label.Shadow ? label.ShadowColor : null, alpha);
@@ -197,7 +193,6 @@ public sealed unsafe class UiRenderer : IDisposable
 
         if (image.Fill == FillMethod.Radial360 || image.Shape == ImageShape.Ellipse)
         {
-            Blend(true);
             BuildFan(rect, image);
             DrawFan(tex, color, flipV);
             return;
@@ -208,11 +203,9 @@ public sealed unsafe class UiRenderer : IDisposable
         if (tex is { } ct && !flipV && white && uv == new ScreenRect(0, 0, 1, 1) && image.Sprite?.Texture is { } st && CellsOf(st) is { } cells)
         {
             DrawCells(ct, cells, shown, st.Width, st.Height);
+            CellPictures++;
             return;
         }
-        // Opaque plain rectangles (the scope's surround) are drawn without blending: the same pixels,
-        // without reading what is under them.
-        Blend(!(tex == null && color.A == 255 && !(image.CornerRadius > 0f)));
         if (tex is { } t)
         {
             var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
@@ -221,6 +214,8 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         else if (image.CornerRadius > 0f)
             DrawRounded(shown, image.CornerRadius * node.Scale.Y, color);
+        // Opaque plain rectangles (the scope's surround): the same pixels without shading a quad.
+        else if (color.A == 255) Fill(shown, color);
         else Raylib.DrawRectangleRec(ToRect(shown), color);
     }
 
@@ -249,7 +244,7 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>A picture drawn by its cells: opaque one-colour runs unblended, the others blended, see-through ones not at all.</summary>
+    /// <summary>A picture drawn by its cells: opaque one-colour runs as fills, other one-colour runs as plain quads, see-through ones not at all.</summary>
     private void DrawCells(Texture2D tex, SpriteCells cells, ScreenRect dest, int texW, int texH)
     {
         var quads = cells.Quads;
@@ -257,7 +252,6 @@ public sealed unsafe class UiRenderer : IDisposable
         // Runs do not overlap, so the order between them changes nothing: fewest state changes first.
         for (int pass = 0; pass < 3; pass++)
         {
-            Blend(pass != 0);
             for (int i = 0; i < quads.Count; i++)
             {
                 var q = quads[i];
@@ -270,7 +264,8 @@ public sealed unsafe class UiRenderer : IDisposable
                 };
                 if (!mine) continue;
                 float x0 = dest.X + q.X0 * sx, x1 = dest.X + q.X1 * sx, y0 = dest.Y + q.Y0 * sy, y1 = dest.Y + q.Y1 * sy;
-                if (pass == 2) Quad(tex.Id, x0, y0, x1, y1, q.X0 / (float)texW, q.Y0 / (float)texH, q.X1 / (float)texW, q.Y1 / (float)texH, new RlColor(255, 255, 255, 255));
+                if (pass == 0) Fill(new ScreenRect(x0, y0, x1 - x0, y1 - y0), ToRl(q.Color));
+                else if (pass == 2) Quad(tex.Id, x0, y0, x1, y1, q.X0 / (float)texW, q.Y0 / (float)texH, q.X1 / (float)texW, q.Y1 / (float)texH, new RlColor(255, 255, 255, 255));
                 else Quad(Rlgl.GetTextureIdDefault(), x0, y0, x1, y1, 0f, 0f, 1f, 1f, ToRl(q.Color));
             }
         }
@@ -303,15 +298,40 @@ public sealed unsafe class UiRenderer : IDisposable
         return gpu.Cells;
     }
 
-    /// <summary>Blending on or off for what is drawn next; the batch so far is drawn under the old state.</summary>
-    private void Blend(bool on)
+    /// <summary>
+    /// An opaque rectangle as a scissored clear: the pixels a drawn rectangle would cover (those whose
+    /// centres lie inside it), in its colour, without shading a quad.
+    /// </summary>
+    private void Fill(ScreenRect r, RlColor c)
     {
-        if (_blendOff != on) return;
+        // As the rasterizer takes them: a pixel centre on a left edge is inside, on a top edge it belongs to the quad above.
+        int x0 = (int)MathF.Ceiling(r.X - 0.5f), x1 = (int)MathF.Ceiling(r.Right - 0.5f);
+        int y0 = (int)MathF.Floor(r.Y + 0.5f), y1 = (int)MathF.Floor(r.Bottom + 0.5f);
+        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
+        x1 = Math.Min(x1, _screenW); y1 = Math.Min(y1, _screenH);
+        if (_scissor is { } s)
+        {
+            var (sx, sy, sw, sh) = ScissorOf(s);
+            x0 = Math.Max(x0, sx); y0 = Math.Max(y0, sy);
+            x1 = Math.Min(x1, sx + sw); y1 = Math.Min(y1, sy + sh);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
         Rlgl.DrawRenderBatchActive();
-        if (on) Rlgl.EnableColorBlend();
-        else Rlgl.DisableColorBlend();
-        _blendOff = !on;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, _screenH - y1, x1 - x0, y1 - y0);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        // Depth goes too, but nothing after the interface tests it.
+        Rlgl.ClearScreenBuffers();
+        if (_scissor is { } back)
+        {
+            var (bx, by, bw, bh) = ScissorOf(back);
+            Rlgl.Scissor(bx, _screenH - (by + bh), bw, bh);
+        }
+        else Rlgl.DisableScissorTest();
     }
+
+    private static (int X, int Y, int W, int H) ScissorOf(ScreenRect c)
+        => ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
 
     private void DrawFan(Texture2D? tex, RlColor color, bool flipV)
     {
@@ -494,7 +514,6 @@ public sealed unsafe class UiRenderer : IDisposable
     private void DrawIndicators(OffscreenIndicators ind, int w, int h, float alpha)
     {
         SetScissor(null);
-        Blend(true);
         float size = ind.ArrowSize * h / 720f;
         var arrows = ind.ComputeArrows(w, h);
         for (int i = 0; i < arrows.Count; i++)
@@ -528,7 +547,10 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_scissor != null) Raylib.EndScissorMode();
         _scissor = clip;
         if (clip is { } c)
-            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
+        {
+            var (x, y, w, h) = ScissorOf(c);
+            Raylib.BeginScissorMode(x, y, w, h);
+        }
     }
 
     private Texture2D? Upload(EngineTexture t)

@@ -205,3 +205,57 @@ public class UiRendererTests(UiWindow window)
         Assert.Equal(0, made);
     }
 }
+
+/// <summary>A large picture drawn by its cells against the same picture drawn whole.</summary>
+[Collection("UI window")]
+public class UiPictureCellsTests(UiWindow window)
+{
+    [Fact]
+    public void The_scope_picture_drawn_by_its_cells_looks_as_it_does_drawn_whole()
+    {
+        var world = new World();
+        var canvas = world.Create("Canvas");
+        canvas.AddComponent(new Canvas());
+        // Something under the glass to blend over.
+        var under = world.Create("Under", canvas.Transform);
+        under.AddComponent(new UIRect { AnchorMin = new Vector2(0.3f, 0.2f), AnchorMax = new Vector2(0.55f, 0.9f) });
+        under.AddComponent(new EngineImage { Color = new EngineColor(0.9f, 0.3f, 0.2f) });
+        var lens = world.Create("Lens", canvas.Transform);
+        lens.AddComponent(new UIRect { AnchorMin = new Vector2(0.5f, 0.5f), AnchorMax = new Vector2(0.5f, 0.5f), SizeDelta = new Vector2(700, 700) });
+        var picture = Sauria.Content.Effects.ScopePictures.For(Sauria.Content.Weapons.ReticleStyle.Duplex);
+        var image = lens.AddComponent(new EngineImage { Sprite = new Sprite("scope", picture) });
+        var path = Path.Combine(Path.GetTempPath(), "sauria-ui-cells.png");
+
+        using var ui = new UiRenderer(world.Log);
+        window.Frame(() => ui.Draw(world, UiWindow.Width, UiWindow.Height), path);
+        Assert.Equal(1, ui.CellPictures);
+        var cells = Load(path);
+        // A tint a rounding step off white draws it whole.
+        image.Color = new EngineColor(254f / 255f, 1f, 1f);
+        window.Frame(() => ui.Draw(world, UiWindow.Width, UiWindow.Height), path.Replace("cells", "whole"));
+        Assert.Equal(0, ui.CellPictures);
+        var whole = Load(path.Replace("cells", "whole"));
+
+        int differing = 0;
+        for (int i = 0; i < whole.Length; i++)
+            if (Math.Abs(whole[i].R - cells[i].R) > 2 || Math.Abs(whole[i].G - cells[i].G) > 2 || Math.Abs(whole[i].B - cells[i].B) > 2) differing++;
+        Assert.True(differing < whole.Length / 5000, $"{differing} pixels differ; see {path}");
+    }
+
+    private static Raylib_cs.Color[] Load(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                pixels[y * image.Width + x] = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
