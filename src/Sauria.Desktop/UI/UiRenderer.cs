@@ -40,7 +40,6 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly TextMeasure _measure;
     private Func<RenderTarget, Texture2D?>? _targetTexture;
     private ScreenRect? _scissor;
-    private int _screenW, _screenH;
     private long _frame;
     private bool _disposed;
 
@@ -49,9 +48,6 @@ public sealed unsafe class UiRenderer : IDisposable
         public Texture2D Texture;
         public int Version;
         public long LastUsed;
-        /// <summary>The picture's cells (<see cref="SpriteCells"/>), made on first use; null when it is drawn whole.</summary>
-        public SpriteCells? Cells;
-        public int CellsVersion = -1;
     }
 
     /// <summary>One label's or field's broken lines, kept while what they were made from stays the same.</summary>
@@ -80,9 +76,6 @@ public sealed unsafe class UiRenderer : IDisposable
     }
 
 
-    /// <summary>Pictures the last <see cref="Draw"/> drew by their cells (<see cref="SpriteCells"/>).</summary>
-    internal int CellPictures { get; private set; }
-
     /// <summary>The layout of the last <see cref="Draw"/>.</summary>
     public UILayout? LastLayout { get; private set; }
 
@@ -95,10 +88,6 @@ public sealed unsafe class UiRenderer : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (screenWidth <= 0 || screenHeight <= 0) return;
         _frame++;
-        CellPictures = 0;
-        // Raylib's scissor counts from the bottom of the screen's logical height.
-        _screenW = Raylib.GetScreenWidth();
-        _screenH = Raylib.GetScreenHeight();
         _targetTexture = targetTexture;
         // The frame's one layout: drawn here, hit by the next frame's pointers.
         var layout = world.GetSystem<UIEventSystem>().LayOut(screenWidth, screenHeight);
@@ -199,13 +188,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         var (shown, uv) = ImageFill.Linear(rect, image.Fill, image.FillAmount, image.FillReversed);
         if (shown.IsEmpty) return;
-        bool white = color.R == 255 && color.G == 255 && color.B == 255 && color.A == 255;
-        if (tex is { } ct && !flipV && white && uv == new ScreenRect(0, 0, 1, 1) && image.Sprite?.Texture is { } st && CellsOf(st) is { } cells)
-        {
-            DrawCells(ct, cells, shown, st.Width, st.Height);
-            CellPictures++;
-            return;
-        }
         if (tex is { } t)
         {
             var src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
@@ -214,8 +196,6 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         else if (image.CornerRadius > 0f)
             DrawRounded(shown, image.CornerRadius * node.Scale.Y, color);
-        // Opaque plain rectangles (the scope's surround): the same pixels without shading a quad.
-        else if (color.A == 255) Fill(shown, color);
         else Raylib.DrawRectangleRec(ToRect(shown), color);
     }
 
@@ -243,95 +223,6 @@ public sealed unsafe class UiRenderer : IDisposable
             _fan.Add((c + off * new Vector2(rx, ry), new Vector2(0.5f + off.X * 0.5f, 0.5f + off.Y * 0.5f)));
         }
     }
-
-    /// <summary>A picture drawn by its cells: opaque one-colour runs as fills, other one-colour runs as plain quads, see-through ones not at all.</summary>
-    private void DrawCells(Texture2D tex, SpriteCells cells, ScreenRect dest, int texW, int texH)
-    {
-        var quads = cells.Quads;
-        float sx = dest.Width / texW, sy = dest.Height / texH;
-        // Runs do not overlap, so the order between them changes nothing: fewest state changes first.
-        for (int pass = 0; pass < 3; pass++)
-        {
-            for (int i = 0; i < quads.Count; i++)
-            {
-                var q = quads[i];
-                bool opaque = q.Kind == SpriteCells.Kind.Solid && q.Color.A8 == 255;
-                bool mine = pass switch
-                {
-                    0 => opaque,
-                    1 => q.Kind == SpriteCells.Kind.Solid && !opaque,
-                    _ => q.Kind == SpriteCells.Kind.Varied,
-                };
-                if (!mine) continue;
-                float x0 = dest.X + q.X0 * sx, x1 = dest.X + q.X1 * sx, y0 = dest.Y + q.Y0 * sy, y1 = dest.Y + q.Y1 * sy;
-                if (pass == 0) Fill(new ScreenRect(x0, y0, x1 - x0, y1 - y0), ToRl(q.Color));
-                else if (pass == 2) Quad(tex.Id, x0, y0, x1, y1, q.X0 / (float)texW, q.Y0 / (float)texH, q.X1 / (float)texW, q.Y1 / (float)texH, new RlColor(255, 255, 255, 255));
-                else Quad(Rlgl.GetTextureIdDefault(), x0, y0, x1, y1, 0f, 0f, 1f, 1f, ToRl(q.Color));
-            }
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Quad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, RlColor c)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Normal3f(0f, 0f, 1f);
-        // Corners in raylib's own order for textured quads.
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-    }
-
-    private SpriteCells? CellsOf(EngineTexture t)
-    {
-        if (!_textures.TryGetValue(t, out var gpu)) return null;
-        if (gpu.CellsVersion != t.Version)
-        {
-            gpu.Cells = SpriteCells.Of(t);
-            gpu.CellsVersion = t.Version;
-        }
-        return gpu.Cells;
-    }
-
-    /// <summary>
-    /// An opaque rectangle as a scissored clear: the pixels a drawn rectangle would cover (those whose
-    /// centres lie inside it), in its colour, without shading a quad.
-    /// </summary>
-    private void Fill(ScreenRect r, RlColor c)
-    {
-        // As the rasterizer takes them: a pixel centre on a left edge is inside, on a top edge it belongs to the quad above.
-        int x0 = (int)MathF.Ceiling(r.X - 0.5f), x1 = (int)MathF.Ceiling(r.Right - 0.5f);
-        int y0 = (int)MathF.Floor(r.Y + 0.5f), y1 = (int)MathF.Floor(r.Bottom + 0.5f);
-        x0 = Math.Max(x0, 0); y0 = Math.Max(y0, 0);
-        x1 = Math.Min(x1, _screenW); y1 = Math.Min(y1, _screenH);
-        if (_scissor is { } s)
-        {
-            var (sx, sy, sw, sh) = ScissorOf(s);
-            x0 = Math.Max(x0, sx); y0 = Math.Max(y0, sy);
-            x1 = Math.Min(x1, sx + sw); y1 = Math.Min(y1, sy + sh);
-        }
-        if (x1 <= x0 || y1 <= y0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, _screenH - y1, x1 - x0, y1 - y0);
-        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-        // Depth goes too, but nothing after the interface tests it.
-        Rlgl.ClearScreenBuffers();
-        if (_scissor is { } back)
-        {
-            var (bx, by, bw, bh) = ScissorOf(back);
-            Rlgl.Scissor(bx, _screenH - (by + bh), bw, bh);
-        }
-        else Rlgl.DisableScissorTest();
-    }
-
-    private static (int X, int Y, int W, int H) ScissorOf(ScreenRect c)
-        => ((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
 
     private void DrawFan(Texture2D? tex, RlColor color, bool flipV)
     {
@@ -547,10 +438,7 @@ public sealed unsafe class UiRenderer : IDisposable
         if (_scissor != null) Raylib.EndScissorMode();
         _scissor = clip;
         if (clip is { } c)
-        {
-            var (x, y, w, h) = ScissorOf(c);
-            Raylib.BeginScissorMode(x, y, w, h);
-        }
+            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), Math.Max(0, (int)MathF.Ceiling(c.Width)), Math.Max(0, (int)MathF.Ceiling(c.Height)));
     }
 
     private Texture2D? Upload(EngineTexture t)
