@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Rendering;
+using BoundingBox = Sauria.Engine.Rendering.BoundingBox;
 using EngineMesh = Sauria.Engine.Rendering.Mesh;
 using EngineTexture = Sauria.Engine.Rendering.Texture;
 using RlMesh = Raylib_cs.Mesh;
@@ -37,24 +38,52 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>Raylib's white 1 x 1 texture, for untextured materials.</summary>
     public static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    /// <summary>The uploaded parts of a mesh (none when it has nothing to draw).</summary>
-    public RlMesh[] Mesh(EngineMesh mesh) => Upload(_meshes, mesh, null);
+    /// <summary>
+    /// The uploaded parts of a mesh (none when it has nothing to draw). A large mesh spread over the
+    /// ground goes up in squares (<see cref="MeshChunks"/>); then <paramref name="bounds"/> holds each
+    /// part's box in the mesh's space, for the view to skip the ones it does not see.
+    /// </summary>
+    public RlMesh[] Mesh(EngineMesh mesh, out BoundingBox[]? bounds)
+    {
+        var g = Upload(_meshes, mesh, null);
+        bounds = g.Bounds;
+        return g.Parts;
+    }
 
     /// <summary>The uploaded parts of a joined mesh, each vertex carrying the part it follows.</summary>
-    public RlMesh[] Mesh(PartMesh joined) => Upload(_partMeshes, joined.Mesh, joined.PartOfVertex);
+    public RlMesh[] Mesh(PartMesh joined) => Upload(_partMeshes, joined.Mesh, joined.PartOfVertex).Parts;
 
-    private RlMesh[] Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
+    private GpuMesh Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
     {
         if (copies.TryGetValue(mesh, out var g))
         {
             g.LastUsed = Frame;
-            if (g.Version == mesh.Version) return g.Parts;
+            if (g.Version == mesh.Version) return g;
             g.Unload();
         }
-        var parts = MeshUpload.Upload(mesh, partOfVertex, out var problem);
+        BoundingBox[]? bounds = null;
+        RlMesh[] parts;
+        string? problem;
+        if (partOfVertex == null && MeshChunks.Split(mesh) is { } chunks)
+        {
+            var all = new List<RlMesh>();
+            var boxes = new List<BoundingBox>();
+            problem = null;
+            foreach (var chunk in chunks)
+            {
+                var up = MeshUpload.Upload(chunk.Mesh, out var p);
+                problem ??= p;
+                all.AddRange(up);
+                for (int i = 0; i < up.Length; i++) boxes.Add(chunk.Bounds);
+            }
+            parts = all.ToArray();
+            bounds = boxes.ToArray();
+        }
+        else parts = MeshUpload.Upload(mesh, partOfVertex, out problem);
         if (problem != null) _log.WarnOnce($"render-mesh:{mesh.Name}:{problem}", $"renderer: {problem}");
-        copies[mesh] = new GpuMesh(parts, mesh.Version) { LastUsed = Frame };
-        return parts;
+        g = new GpuMesh(parts, mesh.Version) { LastUsed = Frame, Bounds = bounds };
+        copies[mesh] = g;
+        return g;
     }
 
     public Texture2D Texture(EngineTexture texture)
@@ -156,6 +185,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private sealed class GpuMesh(RlMesh[] parts, int version)
     {
         public RlMesh[] Parts = parts;
+        public BoundingBox[]? Bounds;
         public readonly int Version = version;
         public long LastUsed;
 

@@ -130,7 +130,7 @@ internal static unsafe class MeshUpload
         return a;
     }
 
-    private static Vector3[] SmoothNormals(Vector3[] verts, int[] indices)
+    internal static Vector3[] SmoothNormals(Vector3[] verts, int[] indices)
     {
         var n = new Vector3[verts.Length];
         for (int i = 0; i + 2 < indices.Length; i += 3)

@@ -19,7 +19,12 @@ internal sealed unsafe class PartGroupPass
     private readonly Matrix4x4[] _normals = new Matrix4x4[PartGroup.MaxParts];
 
     /// <summary>A group's joined draw in this view.</summary>
-    public readonly record struct Joined(PartMesh Mesh, EngineMaterial Material, uint Mask, float Distance, int Parts);
+    public readonly record struct Joined(PartMesh Mesh, EngineMaterial Material, uint Mask, float Distance, int Parts)
+    {
+        public int Saving { get; init; }
+        public float Radius { get; init; }
+        public float BodyDistance { get; init; }
+    }
 
     public void BeginView() => _joined.Clear();
 
@@ -30,7 +35,9 @@ internal sealed unsafe class PartGroupPass
     /// Picks the parts drawn together for <paramref name="cam"/>; false when none are (then every part
     /// is drawn on its own). <paramref name="detail"/> scales the distance that picks near or far meshes. The parts taken count as joined even when the group lies outside the view.
     /// </summary>
-    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, float detail, out Joined joined, out bool inView)
+    /// <param name="farPastRadii">Beyond this many of its Body's radii an animal is drawn coarse whatever its
+    /// switch distance (the view's triangle budget, <see cref="DetailBudget"/>).</param>
+    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, float detail, float farPastRadii, out Joined joined, out bool inView)
     {
         joined = default;
         inView = false;
@@ -40,8 +47,9 @@ internal sealed unsafe class PartGroupPass
         if (body == null || body.Materials.Length != 1 || body.Material is not { } mat) return false;
 
         // The Body's distance picks the detail for the whole animal, as it picks the Body's own.
-        float dist = Vector3.Distance(eye, body.WorldBounds.Center);
-        bool far = g.Far != null && body.FarMesh != null && dist * detail > body.LodDistance;
+        var bodyBox = body.WorldBounds;
+        float dist = Vector3.Distance(eye, bodyBox.Center);
+        bool far = g.Far != null && body.FarMesh != null && (dist * detail > body.LodDistance || dist > bodyBox.Radius * farPastRadii);
         var pm = far ? g.Far! : g.Near;
         if (pm.Sources.Length != parts.Length) return false;
 
@@ -66,7 +74,13 @@ internal sealed unsafe class PartGroupPass
 
         var sphere = frustum.Classify(box.Center, box.Radius);
         inView = sphere == Containment.Inside || (sphere == Containment.Intersects && frustum.Intersects(box));
-        joined = new Joined(pm, mat, mask, Vector3.Distance(eye, box.Center), count);
+        joined = new Joined(pm, mat, mask, Vector3.Distance(eye, box.Center), count)
+        {
+            // What drawing it coarse would save, and how large its Body is: for the view's budget.
+            Saving = far || g.Far == null || body.FarMesh == null ? 0 : pm.Mesh.TriangleCount - g.Far.Mesh.TriangleCount,
+            Radius = bodyBox.Radius,
+            BodyDistance = dist,
+        };
         return true;
     }
 

@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly MotionBlurPass _blur = new();
     private readonly ProgramCache _programs;
     private readonly PartGroupPass _groups = new();
+    private readonly DetailBudget _budget = new();
     private bool _disposed;
     // Made with the first frame, once the window is surely open.
     private SkyPass? _sky;
@@ -46,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _items = new();
     private readonly List<Camera> _cameras = new();
     private int _opaqueTriangles;
+    private Frustum _frustum;
 
     public SceneRenderer(Log log)
     {
@@ -215,7 +217,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         _programs.BeginView(scene, eye, grade, cam, h);
-        Collect(vis, cam, Frustum.FromCamera(cam, aspect), eye, DetailScale.For(vis.World, cam, h, screenH));
+        var frustum = Frustum.FromCamera(cam, aspect);
+        float detail = DetailScale.For(vis.World, cam, h, screenH);
+        float pixelsPerUnit = h / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * 0.5f * Sauria.Engine.Mathematics.MathUtil.Deg2Rad));
+        int renderers = _counters.Renderers, culled = _counters.Culled;
+        Collect(vis, cam, frustum, eye, detail, pixelsPerUnit, float.PositiveInfinity);
+        // Over the view's budget: again, with what is smallest on the screen drawn coarse.
+        float coarseBelow = _budget.CoarseBelow(_opaqueTriangles, h);
+        if (coarseBelow > 0f)
+        {
+            _counters.Renderers = renderers;
+            _counters.Culled = culled;
+            Collect(vis, cam, frustum, eye, detail, pixelsPerUnit, 2f * pixelsPerUnit / coarseBelow);
+        }
         var sky = cam.ClearToSky ? new SkyView(scene, cam, rot, aspect, grade, view) : (SkyView?)null;
         DrawItems(rot, grade, sky);
 
@@ -228,8 +242,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     // ---- what to draw -------------------------------------------------------------------------
 
     /// <param name="detail">Distances are multiplied by this to pick a mesh's detail (<see cref="DetailScale"/>).</param>
-    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail)
+    /// <param name="pixelsPerUnit">The view's height in pixels over twice the tangent of half its field: a thing's on-screen size per unit of size over distance.</param>
+    /// <param name="farPastRadii">Anything farther than this many of its radii is drawn coarse (the budget's second pass); infinity for none.</param>
+    private void Collect(VisibilitySystem vis, Camera cam, in Frustum frustum, Vector3 eye, float detail, float pixelsPerUnit, float farPastRadii)
     {
+        _frustum = frustum;
+        _budget.Clear();
         _items.Clear();
         _opaqueTriangles = 0;
         _groups.BeginView();
@@ -239,7 +257,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (!_groups.Take(g, cam, frustum, eye, detail, out var joined, out bool inView)) continue;
+                if (!_groups.Take(g, cam, frustum, eye, detail, farPastRadii, out var joined, out bool inView)) continue;
                 _counters.Renderers += joined.Parts;
                 if (!inView)
                 {
@@ -248,7 +266,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
                 var mat = joined.Material;
                 _items.Add(new DrawItem(mat.RenderQueue, joined.Distance, 0, null, joined.Mesh.Mesh, mat, null, g, joined));
-                if (mat.RenderQueue <= 2500) _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+                if (mat.RenderQueue > 2500) continue;
+                _opaqueTriangles += joined.Mesh.Mesh.TriangleCount;
+                _budget.Offer(DetailBudget.Pixels(joined.Radius, joined.BodyDistance, pixelsPerUnit), joined.Saving);
             }
         }
         var renderers = vis.Renderers;
@@ -271,17 +291,23 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             float dist = Vector3.Distance(eye, box.Center);
-            var mesh = r.MeshForDistance(dist * detail);
+            bool coarse = r.FarMesh != null && dist > box.Radius * farPastRadii;
+            var mesh = coarse ? r.FarMesh : r.MeshForDistance(dist * detail);
             if (mesh == null) continue;
             var mats = r.Materials;
             if (mats.Length == 0) continue;
-            int triangles = (mesh.Indices.Length > 0 ? mesh.Indices.Length : mesh.Vertices.Length) / 3;
+            int triangles = mesh.TriangleCount;
+            int opaqueSlots = 0;
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m] ?? FallbackMaterial;
                 _items.Add(new DrawItem(mat.RenderQueue, dist, m, r, mesh, mat, null, null, default));
-                if (mat.RenderQueue <= 2500) _opaqueTriangles += triangles;
+                if (mat.RenderQueue > 2500) continue;
+                _opaqueTriangles += triangles;
+                opaqueSlots++;
             }
+            if (r.FarMesh is { } far && !ReferenceEquals(mesh, far))
+                _budget.Offer(DetailBudget.Pixels(box.Radius, dist, pixelsPerUnit), (triangles - far.TriangleCount) * opaqueSlots);
         }
         var emitters = vis.World.HasSystem<ParticleSimulation>() ? vis.World.GetSystem<ParticleSimulation>().Emitters : null;
         if (emitters != null)
@@ -335,7 +361,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             var mat = item.Material!;
             var group = item.Group;
-            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!);
+            BoundingBox[]? bounds = null;
+            var parts = group != null ? _gpu.Mesh(item.Joined.Mesh) : _gpu.Mesh(item.Mesh!, out bounds);
             if (parts.Length == 0) continue;
 
             var wantBlend = mat.Shading == ShadingKind.Additive ? BlendMode.Additive : BlendMode.Alpha;
@@ -347,7 +374,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             // A joined mesh is placed by its parts' matrices; the model matrix is then the identity.
             var model = group != null ? Matrix4x4.Identity : ToRl(item.Renderer!.Transform.LocalToWorld);
-            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, mat, model, culling, grade, item);
+            if (mat.Shading == ShadingKind.Outline) DrawHull(parts, bounds, mat, model, culling, grade, item);
 
             var mode = mat.Shading switch
             {
@@ -362,8 +389,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (group != null) _groups.SetMatrices(program.Program, group, item.Joined.Mask);
             program.Material.Maps[0].Color = ToRl(mat.Color);
             program.Material.Maps[0].Texture = textured ? _gpu.Texture(mat.Texture!) : GpuResources.DefaultTexture;
-            foreach (var part in parts)
+            for (int p = 0; p < parts.Length; p++)
             {
+                // A mesh in squares: only the squares in view are drawn.
+                if (bounds != null && !_frustum.Intersects(bounds[p].Transformed(item.Renderer!.Transform.LocalToWorld))) continue;
+                var part = parts[p];
                 Raylib.DrawMesh(part, program.Material, model);
                 _counters.Draws++;
                 _counters.Triangles += part.TriangleCount;
@@ -377,7 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The shell behind an outlined body: only its inside faces show, as a rim around the silhouette.</summary>
-    private void DrawHull(RlMesh[] parts, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
+    private void DrawHull(RlMesh[] parts, BoundingBox[]? bounds, EngineMaterial mat, Matrix4x4 model, bool culling, in Grade grade, in DrawItem item)
     {
         var hull = _programs.Hull(grade.On, item.Group != null);
         if (item.Group != null) _groups.SetMatrices(hull.Program, item.Group, item.Joined.Mask);
@@ -385,8 +415,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFront);
         hull.SetWidth(MathF.Max(mat.OutlineWidth, 0f));
         hull.Material.Maps[0].Color = ToRl(mat.OutlineColor);
-        foreach (var part in parts)
+        for (int p = 0; p < parts.Length; p++)
         {
+            if (bounds != null && !_frustum.Intersects(bounds[p].Transformed(item.Renderer!.Transform.LocalToWorld))) continue;
+            var part = parts[p];
             Raylib.DrawMesh(part, hull.Material, model);
             _counters.Draws++;
             _counters.Triangles += part.TriangleCount;
