@@ -50,7 +50,12 @@ public static class Program
         var def = world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}");
         world.Scenes.LoadNow(def);
         double loadMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        long warmStart = Stopwatch.GetTimestamp();
+        long loadAllocated = GC.GetTotalAllocatedBytes();
+        string afterLoad = MemoryReport.Line();
+        // What the loaded scene keeps, garbage of the load left out (a full collection, outside the timing).
+        double liveMiB = GC.GetTotalMemory(forceFullCollection: true) / 1048576.0;
+        long cpuStart = Stopwatch.GetTimestamp();
+        long warmStart = cpuStart;
         for (int i = 0; i < 60; i++) world.Step(1f / 60f); // warm up
         double warmMs = Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds;
         var stats = new FrameStats();
@@ -70,7 +75,9 @@ public static class Program
         double mean = runMs / Math.Max(1, frames);
         Console.WriteLine($"sim {def.Name}: {stats}, mean {mean * 1000:F1} µs ({1000.0 / 60 / Math.Max(1e-9, stats.Median):F0}x real time at the median, {1000.0 / 60 / Math.Max(1e-9, mean):F0}x on the mean), {(double)allocated / Math.Max(1, frames):F0} B allocated a frame");
         Console.WriteLine($"  load {loadMs:F0} ms, first 60 frames {warmMs:F0} ms, {frames} frames {runMs:F0} ms");
-        Console.WriteLine($"  {MemoryReport.Line()}");
+        Console.WriteLine($"  after load {afterLoad}; the scene keeps {liveMiB:F1} MiB of managed objects, the load allocated {loadAllocated / 1048576.0:F0} MiB");
+        Console.WriteLine($"  at the end {MemoryReport.Line()}");
+        Console.WriteLine($"  {SceneCensus.Line(world)}");
         var vis = world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>();
         Console.WriteLine($"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers, {vis.VisibleCount} seen, {vis.SightTests} sight tests of {vis.SightLines} lines in the last frame");
         probe?.Print(Console.Out);
