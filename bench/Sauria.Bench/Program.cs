@@ -74,6 +74,9 @@ public static class Program
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         double mean = runMs / Math.Max(1, frames);
         Console.WriteLine($"sim {def.Name}: {stats}, mean {mean * 1000:F1} µs ({1000.0 / 60 / Math.Max(1e-9, stats.Median):F0}x real time at the median, {1000.0 / 60 / Math.Max(1e-9, mean):F0}x on the mean), {(double)allocated / Math.Max(1, frames):F0} B allocated a frame");
+        int last = Math.Max(1, frames / 4);
+        double settled = stats.MedianOfLast(last);
+        Console.WriteLine($"  last {last} frames: median {settled * 1000:F1} µs ({1000.0 / 60 / Math.Max(1e-9, settled):F0}x real time)");
         Console.WriteLine($"  load {loadMs:F0} ms, first 60 frames {warmMs:F0} ms, {frames} frames {runMs:F0} ms");
         Console.WriteLine($"  after load {afterLoad}; the scene keeps {liveMiB:F1} MiB of managed objects, the load allocated {loadAllocated / 1048576.0:F0} MiB");
         Console.WriteLine($"  at the end {MemoryReport.Line()}");
