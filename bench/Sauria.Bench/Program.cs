@@ -31,12 +31,15 @@ public static class Program
                 return AllocBench.Run(args[1..]);
             case "menu":
                 return MenuBench.Run(args[1..]);
+            case "bare-window":
+                return BareWindow.Run();
             default:
                 Console.WriteLine("modes: sim [scene] [frames] [--profile]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
                 Console.WriteLine("       menu [frames]  (the main menu, then the gun store with its stand; needs a display)");
+                Console.WriteLine("       bare-window  (one frame of a bare raylib window: the start-up floor, timed from outside; needs a display)");
                 return mode == "help" ? 0 : 2;
         }
     }

@@ -23,7 +23,6 @@ internal static class SceneCensus
             colourBytes += m.Colors.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>();
             meshBytes += m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L;
         }
-        foreach (var t in textures.OrderByDescending(t => t.Pixels.Length).Take(6)) Console.WriteLine($"    texture {t.Name} {t.Width}x{t.Height}");
         long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
         return $"scene holds {meshes.Count} meshes: {(meshBytes + colourBytes) / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
     }
