@@ -45,11 +45,8 @@ public sealed class Sprite
         _texture = texture;
     }
 
-    public Sprite(string name, Func<Texture?> draw)
-    {
-        Name = name;
-        _draw = draw;
-    }
+    /// <summary>A sprite whose texture <paramref name="draw"/> makes the first time it is asked for.</summary>
+    public static Sprite DrawnOnDemand(string name, Func<Texture?> draw) => new(name) { _draw = draw };
 
     public string Name { get; }
 

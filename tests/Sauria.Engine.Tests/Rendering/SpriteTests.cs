@@ -8,13 +8,13 @@ public class SpriteTests
     public void A_sprite_drawn_on_demand_draws_its_picture_once_when_first_asked()
     {
         int drawn = 0;
-        var sprite = new Sprite("scope", () => { drawn++; return new Texture(4, 4, "scope"); });
+        var sprite = Sprite.DrawnOnDemand("scope", () => { drawn++; return new Texture(4, 4, "scope"); });
         Assert.False(sprite.IsDrawn);
         Assert.Equal(0, drawn);
         var first = sprite.Texture;
         Assert.Same(first, sprite.Texture);
         Assert.Equal(1, drawn);
         Assert.True(sprite.IsDrawn);
-        Assert.Null(new Sprite("plain", (Func<Texture?>)(() => null)).Texture);
+        Assert.Null(Sprite.DrawnOnDemand("plain", () => null).Texture);
     }
 }

@@ -243,7 +243,7 @@ public sealed class PlayerRig
         rifle.ZoomSlider = hud.ZoomSlider;
         rifle.CanvasZoomImage = hud.ScopeOverlay;
         // Drawn when first shown: of the rack's rifles only the one in hand needs its 1024² picture.
-        rifle.MyZoomImage = entry.Reticle is { } reticle ? new Sprite(entry.Name + " scope", () => ScopePictures.For(reticle)) : null;
+        rifle.MyZoomImage = entry.Reticle is { } reticle ? Sprite.DrawnOnDemand(entry.Name + " scope", () => ScopePictures.For(reticle)) : null;
         if (rifle is sniper s) go.AddComponent(s);
         else go.AddComponent((genericShooter)rifle);
 
