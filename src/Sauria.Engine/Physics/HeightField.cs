@@ -146,7 +146,8 @@ public sealed class HeightField
         {
             float tb = MathF.Min(t1, MathF.Min(tNextI, tNextJ));
             if (tb < ta) tb = ta;
-            if (CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
+            // A cell the ray passes wholly above its highest corner cannot be hit: its triangles are skipped.
+            if (Lowest(loy, d.Y, ta, tb) <= CellTop(i, j) + Margin && CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
             {
                 distance = t;
                 return true;
@@ -205,8 +206,9 @@ public sealed class HeightField
         }
     }
 
-    // Rounding slack when comparing the segment's height with a block's or a cell's highest sample.
-    private const float Margin = 1e-4f;
+    // Slack when comparing the ray's height with a block's or a cell's highest sample: a millimetre,
+    // far more than the rounding of either side.
+    private const float Margin = 1e-3f;
 
     private static float Lowest(float oy, float dy, float ta, float tb) => oy + MathF.Min(dy * ta, dy * tb);
 

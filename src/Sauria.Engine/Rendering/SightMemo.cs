@@ -22,8 +22,8 @@ internal struct SightMemo
 
     public bool TryGet(int stamp, Vector3 eye, in BoundingBox box, out bool seen)
     {
-        if (_a.Stamp == stamp + 1 && _a.Eye == eye && _a.Box == box) { seen = _a.Seen; return true; }
-        if (_b.Stamp == stamp + 1 && _b.Eye == eye && _b.Box == box)
+        if (_a.Stamp == stamp + 1 && _a.Eye == eye && _a.Box.Min == box.Min && _a.Box.Max == box.Max) { seen = _a.Seen; return true; }
+        if (_b.Stamp == stamp + 1 && _b.Eye == eye && _b.Box.Min == box.Min && _b.Box.Max == box.Max)
         {
             seen = _b.Seen;
             (_a, _b) = (_b, _a);
