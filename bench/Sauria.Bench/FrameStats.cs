@@ -17,6 +17,13 @@ internal sealed class FrameStats
     }
 
     public double Median => Percentile(50);
+
+    /// <summary>Median of the last <paramref name="count"/> frames (once the compiler has settled on the hot code).</summary>
+    public double MedianOfLast(int count)
+    {
+        var tail = _ms.Skip(Math.Max(0, _ms.Count - count)).OrderBy(x => x).ToArray();
+        return tail.Length == 0 ? 0 : tail[(tail.Length - 1) / 2];
+    }
     public double P99 => Percentile(99);
 
     public override string ToString() => $"frames {Count}, median {Median:F2} ms, p99 {P99:F2} ms";

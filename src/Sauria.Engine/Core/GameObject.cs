@@ -13,6 +13,8 @@ public sealed class GameObject
     private string _tag = "Untagged";
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    // The camera pass's note of the part group on this object (see VisibilitySystem), checked against its pass.
+    internal Rendering.PartGroup? SightGroup;
 
     internal GameObject(World world, string name, Scene? scene, bool isTemplate)
     {
@@ -83,6 +85,7 @@ public sealed class GameObject
         if (component.GameObjectOrNull != null) throw new InvalidOperationException($"{component} is already attached.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         World.OnComponentAdded(component);
         return component;
     }
@@ -91,9 +94,20 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        ComponentsVersion++;
     }
 
-    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    // Bumped when a component comes or goes; the camera pass keeps whether any component here wants
+    // its message until then.
+    internal int ComponentsVersion;
+    internal int WillRenderVersion = -1;
+    internal bool WillRender;
 
     public T? GetComponent<T>() where T : class
     {

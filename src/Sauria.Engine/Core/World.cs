@@ -66,6 +66,9 @@ public sealed partial class World
 
     public Scene ActiveScene => Scenes.Active;
 
+    /// <summary>When set, told where each frame's time goes (a benchmark's profile); null costs a test per phase.</summary>
+    public IStepProbe? Probe { get; set; }
+
     /// <summary>Raised at the end of each frame, after destroys and scene loads.</summary>
     public event Action? FrameEnded;
 
@@ -225,8 +228,11 @@ public sealed partial class World
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
     public void Step(float realDeltaSeconds)
     {
+        var probe = Probe;
         Time.BeginFrame(realDeltaSeconds);
+        probe?.Begin("starts");
         RunStarts();
+        probe?.End();
 
         _fixedAccumulator += Time.FrameDeltaTime;
         int steps = 0;
@@ -238,35 +244,63 @@ public sealed partial class World
             Time.InPhysicsStep = true;
             try
             {
-                Tick(_fixedUpdaters, static c => c.RunFixedUpdate());
-                foreach (var s in _systems) s.FixedStep();
+                Tick(_fixedUpdaters, static c => c.RunFixedUpdate(), probe, "fixed steps");
+                foreach (var s in _systems) { probe?.Begin(s); s.FixedStep(); probe?.End(); }
+                probe?.Begin("fixed sequences");
                 Sequences.Run(fixedStep: true);
+                probe?.End();
             }
             finally { Time.InPhysicsStep = false; }
         }
 
+        probe?.Begin("starts");
         RunStarts();
-        Tick(_updaters, static c => c.RunUpdate());
+        probe?.End();
+        Tick(_updaters, static c => c.RunUpdate(), probe, "frame steps");
+        probe?.Begin("delayed calls and sequences");
         Scheduler.Run();
         RunDelayedDestroys();
         Sequences.Run(fixedStep: false);
-        foreach (var s in _systems) s.AfterUpdate();
-        Tick(_lateUpdaters, static c => c.RunLateUpdate());
-        foreach (var s in _systems) s.AfterLateUpdate();
+        probe?.End();
+        foreach (var s in _systems) { probe?.Begin(s); s.AfterUpdate(); probe?.End(); }
+        Tick(_lateUpdaters, static c => c.RunLateUpdate(), probe, "late steps");
+        foreach (var s in _systems) { probe?.Begin(s); s.AfterLateUpdate(); probe?.End(); }
+        probe?.Begin("destroys and scene loads");
         ProcessDestroys();
         CompactTickLists();
         Scenes.EndOfFrame();
         FrameEnded?.Invoke();
+        probe?.End();
     }
 
-    private void Tick(List<Component?> list, Action<Component> step)
+    private void Tick(List<Component?> list, Action<Component> step, IStepProbe? probe, string phase)
     {
+        if (probe != null)
+        {
+            probe.Begin(phase);
+            try { TickProbed(list, step, probe); }
+            finally { probe.End(); }
+            return;
+        }
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var c = list[i];
             if (c == null || !c.Started) continue;
             Guard(c, step);
+        }
+    }
+
+    private void TickProbed(List<Component?> list, Action<Component> step, IStepProbe probe)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.Started) continue;
+            probe.Begin(c.GetType());
+            try { Guard(c, step); }
+            finally { probe.End(); }
         }
     }
 

@@ -16,6 +16,11 @@ public sealed class HeightField
     private readonly float[] _heights;
     private float _min, _max;
     private bool _rangeDirty = true;
+    // Highest sample of each block of BlockCells x BlockCells cells (edge samples included), for the
+    // sight test's coarse march; rebuilt when the heights change.
+    private const int BlockCells = 8;
+    private float[] _blockMax = Array.Empty<float>();
+    private int _blockColumns, _blockRows, _blockVersion = -1;
 
     public HeightField(int columns, int rows, float cellSize, Vector3 origin = default)
     {
@@ -141,7 +146,8 @@ public sealed class HeightField
         {
             float tb = MathF.Min(t1, MathF.Min(tNextI, tNextJ));
             if (tb < ta) tb = ta;
-            if (CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
+            // A cell the ray passes wholly above its highest corner cannot be hit: its triangles are skipped.
+            if (Lowest(loy, d.Y, ta, tb) <= CellTop(i, j) + Margin && CellHit(i, j, lox, loy, loz, d, ta, tb, out float t, out normal))
             {
                 distance = t;
                 return true;
@@ -152,6 +158,114 @@ public sealed class HeightField
             if (i < 0 || j < 0 || i > Columns - 2 || j > Rows - 2) return false;
             ta = tb;
         }
+    }
+
+    /// <summary>
+    /// Whether the segment from <paramref name="origin"/> along <paramref name="direction"/> for
+    /// <paramref name="length"/> goes from above the surface to below it somewhere: the answer of
+    /// <see cref="Raycast"/> finding a hit within the length, got by a coarse march first. Blocks of cells
+    /// the segment passes wholly above are stepped over; only cells it comes down to are tested triangle
+    /// by triangle, so a line of sight over open ground costs a few blocks rather than every cell.
+    /// </summary>
+    public bool Cuts(Vector3 origin, Vector3 direction, float length)
+    {
+        if (!(length >= 0f) || float.IsPositiveInfinity(length)) return Raycast(origin, direction, length, out _, out _);
+        float len = direction.Length();
+        if (len < 1e-12f) return false;
+        var d = direction / len;
+        float lox = origin.X - Origin.X, loy = origin.Y - Origin.Y, loz = origin.Z - Origin.Z;
+        float t0 = 0f, t1 = length;
+        if (!RaySlab.Clip(lox, d.X, 0f, SizeX, ref t0, ref t1)) return false;
+        if (!RaySlab.Clip(loz, d.Z, 0f, SizeZ, ref t0, ref t1)) return false;
+        if (t0 > t1) return false;
+        Range();
+        if (Lowest(loy, d.Y, t0, t1) > _max + Margin) return false; // above everything on the way
+        Blocks();
+
+        float bs = CellSize * BlockCells;
+        int bi = Math.Clamp((int)MathF.Floor((lox + d.X * t0) / bs), 0, _blockColumns - 1);
+        int bj = Math.Clamp((int)MathF.Floor((loz + d.Z * t0) / bs), 0, _blockRows - 1);
+        int stepI = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepJ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tNextI = stepI > 0 ? ((bi + 1) * bs - lox) / d.X : stepI < 0 ? (bi * bs - lox) / d.X : float.PositiveInfinity;
+        float tNextJ = stepJ > 0 ? ((bj + 1) * bs - loz) / d.Z : stepJ < 0 ? (bj * bs - loz) / d.Z : float.PositiveInfinity;
+        float dI = stepI != 0 ? bs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dJ = stepJ != 0 ? bs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float ta = t0;
+        while (true)
+        {
+            float tb = MathF.Min(t1, MathF.Min(tNextI, tNextJ));
+            if (tb < ta) tb = ta;
+            if (Lowest(loy, d.Y, ta, tb) <= _blockMax[bj * _blockColumns + bi] + Margin
+                && CutsInBlock(bi, bj, lox, loy, loz, d, ta, tb)) return true;
+            if (tb >= t1) return false;
+            if (tNextI <= tNextJ) { bi += stepI; tNextI += dI; }
+            else { bj += stepJ; tNextJ += dJ; }
+            if (bi < 0 || bj < 0 || bi >= _blockColumns || bj >= _blockRows) return false;
+            ta = tb;
+        }
+    }
+
+    // Slack when comparing the ray's height with a block's or a cell's highest sample: a millimetre,
+    // far more than the rounding of either side.
+    private const float Margin = 1e-3f;
+
+    private static float Lowest(float oy, float dy, float ta, float tb) => oy + MathF.Min(dy * ta, dy * tb);
+
+    // The cells of one block under the segment's part [ta, tb], each tested only where the segment
+    // comes down to its highest corner.
+    private bool CutsInBlock(int bi, int bj, float ox, float oy, float oz, Vector3 d, float ta, float tb)
+    {
+        float cs = CellSize;
+        int iLo = bi * BlockCells, iHi = Math.Min(iLo + BlockCells, Columns - 1) - 1;
+        int jLo = bj * BlockCells, jHi = Math.Min(jLo + BlockCells, Rows - 1) - 1;
+        // Entering across a block edge the start may round into the neighbour's cell: the clamp keeps it here.
+        int i = Math.Clamp((int)MathF.Floor((ox + d.X * ta) / cs), iLo, iHi);
+        int j = Math.Clamp((int)MathF.Floor((oz + d.Z * ta) / cs), jLo, jHi);
+        int stepI = d.X > 0f ? 1 : d.X < 0f ? -1 : 0;
+        int stepJ = d.Z > 0f ? 1 : d.Z < 0f ? -1 : 0;
+        float tNextI = stepI > 0 ? ((i + 1) * cs - ox) / d.X : stepI < 0 ? (i * cs - ox) / d.X : float.PositiveInfinity;
+        float tNextJ = stepJ > 0 ? ((j + 1) * cs - oz) / d.Z : stepJ < 0 ? (j * cs - oz) / d.Z : float.PositiveInfinity;
+        float dI = stepI != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity;
+        float dJ = stepJ != 0 ? cs / MathF.Abs(d.Z) : float.PositiveInfinity;
+        float ca = ta;
+        while (true)
+        {
+            float cb = MathF.Min(tb, MathF.Min(tNextI, tNextJ));
+            if (cb < ca) cb = ca;
+            if (Lowest(oy, d.Y, ca, cb) <= CellTop(i, j) + Margin && CellHit(i, j, ox, oy, oz, d, ca, cb, out _, out _)) return true;
+            if (cb >= tb) return false;
+            if (tNextI <= tNextJ) { i += stepI; tNextI += dI; }
+            else { j += stepJ; tNextJ += dJ; }
+            if (i < iLo || j < jLo || i > iHi || j > jHi) return false;
+            ca = cb;
+        }
+    }
+
+    private float CellTop(int i, int j)
+    {
+        int a = j * Columns + i, b = a + Columns;
+        return MathF.Max(MathF.Max(_heights[a], _heights[a + 1]), MathF.Max(_heights[b], _heights[b + 1]));
+    }
+
+    private void Blocks()
+    {
+        if (_blockVersion == Version) return;
+        int cols = (Columns - 2) / BlockCells + 1, rows = (Rows - 2) / BlockCells + 1;
+        if (_blockMax.Length != cols * rows) _blockMax = new float[cols * rows];
+        for (int bj = 0; bj < rows; bj++)
+        for (int bi = 0; bi < cols; bi++)
+        {
+            float top = float.NegativeInfinity;
+            int zEnd = Math.Min(bj * BlockCells + BlockCells, Rows - 1), xEnd = Math.Min(bi * BlockCells + BlockCells, Columns - 1);
+            for (int z = bj * BlockCells; z <= zEnd; z++)
+            for (int x = bi * BlockCells; x <= xEnd; x++)
+                top = MathF.Max(top, _heights[z * Columns + x]);
+            _blockMax[bj * cols + bi] = top;
+        }
+        _blockColumns = cols;
+        _blockRows = rows;
+        _blockVersion = Version;
     }
 
     // The ray's height over the surface is linear on each triangle, so inside a cell it is at most two

@@ -22,11 +22,15 @@ public sealed partial class PhysicsWorld
         var endBounds = Grow(cc.ShapeAt(start + motion).Bounds, r + cc.StepOffset + cc.SkinWidth);
         reach = new BoundingBox(Vector3.Min(reach.Min, endBounds.Min), Vector3.Max(reach.Max, endBounds.Max));
         Candidates(reach, _ccCandidates);
-        for (int i = _ccCandidates.Count - 1; i >= 0; i--)
+        // Kept in order, compacted in one pass (the rig's own colliders are many).
+        int kept = 0;
+        for (int i = 0; i < _ccCandidates.Count; i++)
         {
             var o = _ccCandidates[i];
-            if (o == cc || o.IsTrigger || !o.IsActiveAndEnabled || InHierarchyOf(o, cc.Transform)) _ccCandidates.RemoveAt(i);
+            if (o == cc || o.IsTrigger || !o.IsActiveAndEnabled || InHierarchyOf(o, cc.Transform)) continue;
+            _ccCandidates[kept++] = o;
         }
+        _ccCandidates.RemoveRange(kept, _ccCandidates.Count - kept);
 
         var flags = CollisionFlags.None;
         var ignored = CollisionFlags.None;

@@ -154,7 +154,7 @@ public sealed partial class PhysicsWorld
         var d = to - from;
         float len = d.Length();
         if (len <= SightEndTolerance) return false;
-        return f.Raycast(from - t.Offset, d / len, len - SightEndTolerance, out _, out _);
+        return f.Cuts(from - t.Offset, d / len, len - SightEndTolerance);
     }
 
     /// <summary>Colliders whose shape meets the sphere, in no promised order.</summary>

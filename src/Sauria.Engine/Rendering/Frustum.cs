@@ -70,14 +70,12 @@ public readonly struct Frustum
 
     public Containment Classify(Vector3 center, float radius)
     {
-        var result = Containment.Inside;
-        for (int i = 0; i < 6; i++)
-        {
-            float d = Distance(PlaneAt(i), center);
-            if (d < -radius) return Containment.Outside;
-            if (d < radius) result = Containment.Intersects;
-        }
-        return result;
+        // Unrolled over the fields: the camera pass asks this for every renderer and camera.
+        float a = Distance(_left, center), b = Distance(_right, center), c = Distance(_bottom, center);
+        float d = Distance(_top, center), e = Distance(_near, center), f = Distance(_far, center);
+        float lowest = MathF.Min(MathF.Min(MathF.Min(a, b), MathF.Min(c, d)), MathF.Min(e, f));
+        if (lowest < -radius) return Containment.Outside;
+        return lowest < radius ? Containment.Intersects : Containment.Inside;
     }
 
     public bool Intersects(Vector3 center, float radius) => Classify(center, radius) != Containment.Outside;
@@ -93,28 +91,23 @@ public readonly struct Frustum
         var c = box.Center;
         var e = box.Extents;
         var result = Containment.Inside;
-        for (int i = 0; i < 6; i++)
-        {
-            var p = PlaneAt(i);
-            float d = Distance(p, c);
-            float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
-            if (d < -reach) return Containment.Outside;
-            if (d < reach) result = Containment.Intersects;
-        }
+        if (!Against(_left, c, e, ref result) || !Against(_right, c, e, ref result) || !Against(_bottom, c, e, ref result)
+            || !Against(_top, c, e, ref result) || !Against(_near, c, e, ref result) || !Against(_far, c, e, ref result))
+            return Containment.Outside;
         return result;
+    }
+
+    // False when the box lies wholly behind the plane; notes a box that straddles it.
+    private static bool Against(in Plane p, Vector3 c, Vector3 e, ref Containment result)
+    {
+        float d = Distance(p, c);
+        float reach = MathF.Abs(p.Normal.X) * e.X + MathF.Abs(p.Normal.Y) * e.Y + MathF.Abs(p.Normal.Z) * e.Z;
+        if (d < -reach) return false;
+        if (d < reach) result = Containment.Intersects;
+        return true;
     }
 
     /// <summary>The bounds test of "is this renderer in view": its world box against the six planes.</summary>
     public static bool IsVisible(Camera camera, MeshRenderer renderer)
         => renderer.Mesh != null && FromCamera(camera).Intersects(renderer.WorldBounds);
-
-    private Plane PlaneAt(int i) => i switch
-    {
-        0 => _left,
-        1 => _right,
-        2 => _bottom,
-        3 => _top,
-        4 => _near,
-        _ => _far,
-    };
 }

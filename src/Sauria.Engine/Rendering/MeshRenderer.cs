@@ -16,11 +16,11 @@ public class MeshRenderer : Component
     private int _boundsMeshVersion = -1;
     private Mesh? _boundsMesh;
     internal int VisibilitySlot = -1;
-    // The camera pass's last line-of-sight answer for this box from this eye (see VisibilitySystem).
-    internal int SightStamp = -1;
-    internal Vector3 SightEye;
-    internal BoundingBox SightBox;
-    internal bool SightResult;
+    // The camera pass's last line-of-sight answers for this box (see VisibilitySystem).
+    internal SightMemo Sight;
+    // The object whose sight test this renderer shares in the pass numbered SightOwnerPass (null: its own).
+    internal PartGroup? SightOwner;
+    internal int SightOwnerPass = -1;
 
     public Mesh? Mesh { get; set; }
 
@@ -103,5 +103,8 @@ public class MeshRenderer : Component
         _boundsMesh = null;
         _materials = (Material?[])_materials.Clone();
         IsVisible = false;
+        Sight.Clear();
+        SightOwner = null;
+        SightOwnerPass = -1;
     }
 }

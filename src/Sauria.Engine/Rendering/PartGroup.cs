@@ -22,8 +22,23 @@ public sealed class PartGroup : Component
     /// <summary>The parts' far meshes joined (null: the near one at every distance).</summary>
     public PartMesh? Far;
 
+    // The camera pass tests the line of sight once for the whole group (see VisibilitySystem): the
+    // parts' joined box, made once a pass, and the answers kept for it.
+    internal SightMemo Sight;
+    internal BoundingBox SightBox;
+    internal bool HasSightBox;
+    internal int SightBoxPass = -1;
+    internal int MarkPass = -1;
+
     protected override void OnEnable() => World.GetSystem<PartGroups>().Add(this);
     protected override void OnDisable() => World.GetSystem<PartGroups>().Remove(this);
+
+    protected override void OnCloned(Component original)
+    {
+        Sight.Clear();
+        SightBoxPass = -1;
+        MarkPass = -1;
+    }
 }
 
 /// <summary>The enabled part groups of a world, for the renderer.</summary>

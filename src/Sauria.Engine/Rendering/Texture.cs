@@ -29,15 +29,40 @@ public sealed class Texture
     public void MarkChanged() => Version++;
 }
 
-/// <summary>A screen picture: a texture (or a plain colour when null) and the part of it used.</summary>
+/// <summary>
+/// A screen picture: a texture (or a plain colour when null) and the part of it used. A sprite may be
+/// given the way to draw its texture instead: it is drawn when first asked for, so a picture that may
+/// never show (the scope of a rifle left in the rack) costs no memory until then.
+/// </summary>
 public sealed class Sprite
 {
+    private Texture? _texture;
+    private Func<Texture?>? _draw;
+
     public Sprite(string name, Texture? texture = null)
     {
         Name = name;
-        Texture = texture;
+        _texture = texture;
     }
 
+    /// <summary>A sprite whose texture <paramref name="draw"/> makes the first time it is asked for.</summary>
+    public static Sprite DrawnOnDemand(string name, Func<Texture?> draw) => new(name) { _draw = draw };
+
     public string Name { get; }
-    public Texture? Texture { get; }
+
+    public Texture? Texture
+    {
+        get
+        {
+            if (_draw != null)
+            {
+                _texture = _draw();
+                _draw = null;
+            }
+            return _texture;
+        }
+    }
+
+    /// <summary>False while the texture of a sprite drawn on demand has not been asked for.</summary>
+    public bool IsDrawn => _draw == null;
 }

@@ -16,7 +16,10 @@ public interface ISightBlocker
 /// renderer on an active object in its culling mask; a renderer whose bounds meet the camera's view
 /// volume and that some sample point of its bounds is not hidden from by a sight blocker gets the
 /// message "OnWillRenderObject" with the camera, and reads <see cref="MeshRenderer.IsVisible"/> true
-/// until the next pass. The system also keeps the scene's cameras, renderers and lights for the renderer.
+/// until the next pass. The parts of one object (the renderers under an enabled <see cref="PartGroup"/>,
+/// an animal) share one line-of-sight test over the box of all its parts: an animal whose back shows
+/// over a ridge is drawn whole, and twenty parts cost one test. The system also keeps the scene's
+/// cameras, renderers and lights for the renderer.
 /// </summary>
 public sealed class VisibilitySystem : WorldSystem
 {
@@ -35,6 +38,7 @@ public sealed class VisibilitySystem : WorldSystem
     private ISightBlocker?[] _lastBlockers = Array.Empty<ISightBlocker?>();
     private int _lastBlockerCount;
     private int _blockerStamp;
+    private int _pass;
 
     public VisibilitySystem(World world) : base(world) { }
 
@@ -59,6 +63,12 @@ public sealed class VisibilitySystem : WorldSystem
 
     /// <summary>Renderers that passed for at least one camera in the last pass.</summary>
     public int VisibleCount { get; private set; }
+
+    /// <summary>Line-of-sight tests the last pass worked out (the rest were answers kept from before).</summary>
+    public int SightTests { get; private set; }
+
+    /// <summary>Sight lines the last pass asked the blockers about (a test asks up to five).</summary>
+    public int SightLines { get; private set; }
 
     public void AddSightBlocker(ISightBlocker blocker)
     {
@@ -128,9 +138,12 @@ public sealed class VisibilitySystem : WorldSystem
     public override void AfterLateUpdate()
     {
         int n = _renderers.Count;
-        if (_snapshot.Length < n) _snapshot = new MeshRenderer[Math.Max(n, _snapshot.Length * 2)];
+        if (_snapshot.Length < n)
+        {
+            _snapshot = new MeshRenderer[Math.Max(n, _snapshot.Length * 2)];
+            _entries = new Entry[_snapshot.Length];
+        }
         _renderers.CopyTo(_snapshot);
-        for (int i = 0; i < n; i++) _snapshot[i].IsVisible = false;
 
         int blockers = 0;
         if (_blockers.Count > 0)
@@ -140,6 +153,17 @@ public sealed class VisibilitySystem : WorldSystem
                 if (b is not Component c || c.IsActiveAndEnabled) _blockerSnapshot[blockers++] = b;
         }
         NoteBlockers(blockers);
+        _pass++;
+        SightTests = 0;
+        SightLines = 0;
+        if (blockers > 0) MarkGroups();
+        // What every camera reads of a renderer, read once: nothing changes it unless a handler runs.
+        for (int i = 0; i < n; i++)
+        {
+            _snapshot[i].IsVisible = false;
+            Read(_snapshot[i], ref _entries[i]);
+        }
+        bool fresh = true;
 
         // Copy the order: a message handler may enable or disable cameras (or ask for the order itself).
         var cameras = _passCameras;
@@ -153,20 +177,23 @@ public sealed class VisibilitySystem : WorldSystem
                 if (!cam.IsActiveAndEnabled) continue;
                 var frustum = Frustum.FromCamera(cam);
                 var eye = cam.Transform.Position;
+                int mask = cam.CullingMask;
                 for (int i = 0; i < n; i++)
                 {
+                    ref var e = ref _entries[i];
                     var r = _snapshot[i];
-                    if (!r.IsActiveAndEnabled || r.Mesh == null || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-                    var box = r.WorldBounds;
-                    var (center, radius) = (box.Center, box.Radius);
-                    var sphere = frustum.Classify(center, radius);
+                    // After a handler has run anything may have moved or switched: read it again.
+                    if (!fresh) Read(r, ref e);
+                    if (!e.Live || (uint)e.Layer >= 32 || (mask & (1 << e.Layer)) == 0) continue;
+                    var sphere = frustum.Classify(e.Center, e.Radius);
                     if (sphere == Containment.Outside) continue;
-                    if (sphere == Containment.Intersects && !frustum.Intersects(box)) continue;
+                    if (sphere == Containment.Intersects && !frustum.Intersects(e.Box)) continue;
                     // Ground cannot hide itself: its own sample points lie on or under the surface.
-                    if (blockers > 0 && !r.GameObject.CompareTag(GroundTag) && !InSightCached(r, eye, box, blockers)) continue;
+                    if (blockers > 0 && !e.Ground && !InSightOfObject(r, eye, e.Box, blockers)) continue;
                     if (!r.IsVisible) { r.IsVisible = true; visible++; }
-                    if (!WantsMessage(r.GameObject)) continue;
+                    if (!e.Receives) continue;
                     CurrentCamera = cam;
+                    fresh = false;
                     r.GameObject.SendMessage(WillRenderMessage, cam);
                     if (!cam.IsActiveAndEnabled) break;
                 }
@@ -182,22 +209,100 @@ public sealed class VisibilitySystem : WorldSystem
         VisibleCount = visible;
     }
 
+    // A renderer as the pass sees it.
+    private struct Entry
+    {
+        public BoundingBox Box;
+        public Vector3 Center;
+        public float Radius;
+        public int Layer;
+        public bool Live, Ground, Receives;
+    }
+
+    private Entry[] _entries = Array.Empty<Entry>();
+
+    private void Read(MeshRenderer r, ref Entry e)
+    {
+        e.Live = r.Mesh != null && r.IsActiveAndEnabled;
+        if (!e.Live) return;
+        var go = r.GameObject;
+        e.Box = r.WorldBounds;
+        e.Center = e.Box.Center;
+        e.Radius = e.Box.Radius;
+        e.Layer = go.Layer;
+        e.Ground = go.CompareTag(GroundTag);
+        e.Receives = WantsMessage(go);
+    }
+
     /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>
     public const string GroundTag = "Terrain";
 
-    /// <summary>
-    /// The line-of-sight answer depends only on the eye, the box and the blockers: it is kept on the
-    /// renderer and reused while all three stay the same (cameras sharing an eye, a still view of still
-    /// objects), so headless and windowed runs see the same as a fresh test would.
-    /// </summary>
-    private bool InSightCached(MeshRenderer r, Vector3 eye, in BoundingBox box, int blockers)
+    /// <summary>Tells each enabled group's parts, for this pass, whose test they share.</summary>
+    private void MarkGroups()
     {
-        if (r.SightStamp == _blockerStamp && r.SightEye == eye && r.SightBox == box) return r.SightResult;
-        bool seen = InSight(eye, box, blockers);
-        r.SightStamp = _blockerStamp;
-        r.SightEye = eye;
-        r.SightBox = box;
-        r.SightResult = seen;
+        if (!World.HasSystem<PartGroups>()) return;
+        foreach (var g in World.GetSystem<PartGroups>().Groups)
+        {
+            if (!g.IsActiveAndEnabled) continue;
+            g.MarkPass = _pass;
+            g.GameObject.SightGroup = g;
+            foreach (var part in g.Parts)
+            {
+                if (part == null || !part.Exists) continue;
+                part.SightOwner = g;
+                part.SightOwnerPass = _pass;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A renderer of a group takes the group's answer for the parts' joined box; any other renderer its
+    /// own for its box. Either way the answer is kept while eye, box and blockers stay the same.
+    /// </summary>
+    private bool InSightOfObject(MeshRenderer r, Vector3 eye, in BoundingBox box, int blockers)
+    {
+        var g = OwnerOf(r);
+        if (g != null && GroupBox(g, out var joined)) return InSightCached(ref g.Sight, eye, joined, blockers);
+        return InSightCached(ref r.Sight, eye, box, blockers);
+    }
+
+    // Glow shells and other renderers below a group's object that are not among its parts belong to it
+    // too; the walk up is done once a pass per renderer.
+    private PartGroup? OwnerOf(MeshRenderer r)
+    {
+        if (r.SightOwnerPass == _pass) return r.SightOwner;
+        PartGroup? owner = null;
+        for (var t = r.Transform.Parent; t != null && owner == null; t = t.Parent)
+            owner = t.GameObject.SightGroup is { } g && g.MarkPass == _pass && ReferenceEquals(g.GameObject, t.GameObject) ? g : null;
+        r.SightOwner = owner;
+        r.SightOwnerPass = _pass;
+        return owner;
+    }
+
+    private bool GroupBox(PartGroup g, out BoundingBox box)
+    {
+        if (g.SightBoxPass != _pass)
+        {
+            g.SightBoxPass = _pass;
+            g.HasSightBox = false;
+            foreach (var part in g.Parts)
+            {
+                if (part == null || !part.IsActiveAndEnabled || part.Mesh == null) continue;
+                var b = part.WorldBounds;
+                g.SightBox = g.HasSightBox ? new BoundingBox(Vector3.Min(g.SightBox.Min, b.Min), Vector3.Max(g.SightBox.Max, b.Max)) : b;
+                g.HasSightBox = true;
+            }
+        }
+        box = g.SightBox;
+        return g.HasSightBox;
+    }
+
+    private bool InSightCached(ref SightMemo memo, Vector3 eye, in BoundingBox box, int blockers)
+    {
+        if (memo.TryGet(_blockerStamp, eye, box, out bool seen)) return seen;
+        seen = InSight(eye, box, blockers);
+        SightTests++;
+        memo.Put(_blockerStamp, eye, box, seen);
         return seen;
     }
 
@@ -233,6 +338,7 @@ public sealed class VisibilitySystem : WorldSystem
         _samples[4] = c - new Vector3(0, e.Y * 0.5f, 0);
         foreach (var p in _samples)
         {
+            SightLines++;
             bool cut = false;
             for (int b = 0; b < blockers && !cut; b++) cut = _blockerSnapshot[b].BlocksSight(eye, p);
             if (!cut) return true;
@@ -240,8 +346,17 @@ public sealed class VisibilitySystem : WorldSystem
         return false;
     }
 
-    // Most objects have no handler; skipping them saves the message's lookups and copies.
+    // Most objects have no handler; skipping them saves the message's lookups and copies. The answer
+    // is kept on the object until a component comes or goes.
     private bool WantsMessage(GameObject go)
+    {
+        if (go.WillRenderVersion == go.ComponentsVersion) return go.WillRender;
+        go.WillRender = AnyReceiver(go);
+        go.WillRenderVersion = go.ComponentsVersion;
+        return go.WillRender;
+    }
+
+    private bool AnyReceiver(GameObject go)
     {
         foreach (var c in go.Components)
         {

@@ -292,3 +292,90 @@ public class VisibilitySystemTests
         Assert.Single(probe.Calls);
     }
 }
+
+public class ObjectSightTests
+{
+    private const float Frame = 1f / 60f;
+
+    // An animal 60 m ahead behind a 3 m hill at 50–55 m: a low body and a head held above the hill,
+    // with a shell on the head that is not one of the joined parts.
+    private static (MeshRenderer Body, MeshRenderer Head, MeshRenderer Shell, PartGroup Group) Animal(World world, float headHeight)
+    {
+        var root = world.Create("Animal");
+        root.Transform.Position = new Vector3(0, 0, 60);
+        MeshRenderer Part(string name, Transform parent, Vector3 local)
+        {
+            var go = world.Create(name, parent);
+            go.Transform.LocalPosition = local;
+            return go.AddComponent(new MeshRenderer { Mesh = UnitBox(), Material = new Material("m", Engine.Mathematics.Color.Gray) });
+        }
+        var body = Part("Body", root.Transform, new Vector3(0, 0.5f, 0));
+        var head = Part("Head", body.Transform, new Vector3(0, headHeight - 0.5f, 0.5f));
+        var shell = Part("Shell", head.Transform, Vector3.Zero);
+        var group = root.AddComponent(new PartGroup { Parts = new MeshRenderer?[] { body, head } });
+        return (body, head, shell, group);
+    }
+
+    [Theory]
+    [InlineData(6f, true)]   // the head shows over the hill: the whole animal is drawn
+    [InlineData(1.2f, false)] // all of it behind the hill
+    public void The_parts_of_one_object_share_one_line_of_sight_test(float headHeight, bool seen)
+    {
+        var world = new World();
+        AddCamera(world, position: new Vector3(0, 1.5f, 0));
+        var hill = new FakeHill { NearZ = 50f, FarZ = 55f, Top = 3f };
+        var vis = world.GetSystem<VisibilitySystem>();
+        vis.AddSightBlocker(hill);
+        var (body, head, shell, _) = Animal(world, headHeight);
+        world.Step(Frame);
+        Assert.Equal(seen, body.IsVisible);
+        Assert.Equal(seen, head.IsVisible);
+        Assert.Equal(seen, shell.IsVisible);
+        Assert.Equal(1, vis.SightTests);
+    }
+
+    [Fact]
+    public void An_object_moving_is_tested_again_and_a_part_off_leaves_the_joined_box()
+    {
+        var world = new World();
+        AddCamera(world, position: new Vector3(0, 1.5f, 0));
+        var vis = world.GetSystem<VisibilitySystem>();
+        vis.AddSightBlocker(new FakeHill { NearZ = 50f, FarZ = 55f, Top = 3f });
+        var (body, head, _, group) = Animal(world, 6f);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(0, vis.SightTests); // nothing moved: the kept answer
+        Assert.True(body.IsVisible);
+
+        head.Enabled = false; // the part that showed over the hill
+        world.Step(Frame);
+        Assert.False(body.IsVisible);
+        Assert.Equal(1, vis.SightTests);
+
+        group.Enabled = false; // without the group each part answers for itself
+        head.Enabled = true;
+        world.Step(Frame);
+        Assert.True(head.IsVisible);
+        Assert.False(body.IsVisible);
+    }
+
+    [Fact]
+    public void Two_cameras_at_two_eyes_keep_their_answers_frame_after_frame()
+    {
+        var world = new World();
+        AddCamera(world, "Main", position: new Vector3(0, 1.5f, 0));
+        AddCamera(world, "Scope", depth: 1f, position: new Vector3(0.3f, 1.4f, 0.5f));
+        var hill = new FakeHill { NearZ = 50f, FarZ = 55f, Top = 3f };
+        var vis = world.GetSystem<VisibilitySystem>();
+        vis.AddSightBlocker(hill);
+        var (box, _) = AddBox(world, new Vector3(0, 5f, 60));
+        world.Step(Frame);
+        Assert.Equal(2, vis.SightTests);
+        int queries = hill.Queries;
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal(0, vis.SightTests);
+        Assert.Equal(queries, hill.Queries);
+        Assert.True(box.IsVisible);
+    }
+}

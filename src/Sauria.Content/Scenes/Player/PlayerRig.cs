@@ -242,7 +242,8 @@ public sealed class PlayerRig
         rifle.CameraRenderTexture = lensPicture;
         rifle.ZoomSlider = hud.ZoomSlider;
         rifle.CanvasZoomImage = hud.ScopeOverlay;
-        rifle.MyZoomImage = entry.ScopePicture is { } picture ? new Sprite(entry.Name + " scope", picture) : null;
+        // Drawn when first shown: of the rack's rifles only the one in hand needs its 1024² picture.
+        rifle.MyZoomImage = entry.Reticle is { } reticle ? Sprite.DrawnOnDemand(entry.Name + " scope", () => ScopePictures.For(reticle)) : null;
         if (rifle is sniper s) go.AddComponent(s);
         else go.AddComponent((genericShooter)rifle);
 

@@ -1,0 +1,60 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Sauria.Engine.Core;
+using Sauria.Engine.Rendering;
+
+namespace Sauria.Bench;
+
+/// <summary>
+/// What a loaded scene holds in meshes and pictures: the bytes of every distinct mesh's arrays and of
+/// every texture's pixels reachable from the scene's components, so a memory figure can be split.
+/// </summary>
+internal static class SceneCensus
+{
+    public static string Line(World world)
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var root in world.ActiveScene.Roots) Walk(root, meshes, textures, seen);
+        long meshBytes = 0, colourBytes = 0;
+        foreach (var m in meshes)
+        {
+            colourBytes += m.Colors.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>();
+            meshBytes += m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L;
+        }
+        long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
+        return $"scene holds {meshes.Count} meshes: {(meshBytes + colourBytes) / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
+    }
+
+    private static void Walk(GameObject go, HashSet<Mesh> meshes, HashSet<Texture> textures, HashSet<object> seen)
+    {
+        foreach (var c in go.Components) Gather(c, meshes, textures, seen, 0);
+        foreach (var child in go.Transform.Children) Walk(child.GameObject, meshes, textures, seen);
+    }
+
+    // Follows fields a few steps (materials hold textures, groups hold joined meshes).
+    private static void Gather(object? o, HashSet<Mesh> meshes, HashSet<Texture> textures, HashSet<object> seen, int depth)
+    {
+        if (o == null || depth > 4 || o is string || o is GameObject || o is Transform || o is World) return;
+        var type = o.GetType();
+        if (type.IsPrimitive || type.IsEnum || type.IsPointer) return;
+        if (!type.IsValueType && !seen.Add(o)) return;
+        if (o is Mesh m) { meshes.Add(m); return; }
+        if (o is Texture t) { textures.Add(t); return; }
+        if (o is System.Collections.IEnumerable list && o is not System.Collections.IDictionary)
+        {
+            if (type.IsArray && type.GetElementType()!.IsValueType && !type.GetElementType()!.IsGenericType) return;
+            foreach (var item in list) Gather(item, meshes, textures, seen, depth + 1);
+            return;
+        }
+        if (type.IsValueType) return;
+        for (var tt = type; tt != null && tt != typeof(object); tt = tt.BaseType)
+            foreach (var f in tt.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string)) continue;
+                if (f.FieldType.IsValueType) continue;
+                Gather(f.GetValue(o), meshes, textures, seen, depth + 1);
+            }
+    }
+}
