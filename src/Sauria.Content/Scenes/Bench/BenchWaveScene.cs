@@ -1,6 +1,5 @@
 using Sauria.Content.Scenes.Levels;
 using Sauria.Content.Scenes.Player;
-using Sauria.Content.Store;
 using Sauria.Engine.Core;
 using Sauria.Engine.Input;
 using Sauria.Engine.Scenes;
@@ -42,7 +41,8 @@ public static class BenchWaveScene
     {
         var random = LevelLaunch.RandomOf(w);
         FirstRun.Apply(random);
-        GunRecords.MachineGuns()[0].SaveMGValues(GunStep);
+        // The level start writes the values of the gun at its stored step, as the store would.
+        PrefsStore.WriteInt(PrefKeys.MGLevelOf(1), GunStep);
         LevelLaunch.PrepareMG(Level, random);
         var parts = MGLevelScene.BuildWaves(w);
         return parts.Manager.AddComponent(new BenchWaveDirector
