@@ -104,6 +104,8 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _input = World.GetSystem<InputSystem>();
+        // The shot account is asked for from outside the game (it is for finding why a level was lost).
+        Trace |= Environment.GetEnvironmentVariable("SAURIA_AUTOPLAY_TRACE") == "1";
         FindRig();
     }
 
@@ -170,7 +172,7 @@ public sealed partial class AutoPlayer : Component
     private void Hunt()
     {
         Gather();
-        int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target);
+        int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target, SecondsPerShot(), _hurtSeconds);
         var chosen = pick >= 0 ? _candidates[pick].Root : null;
         TraceCharges();
         if (!ReferenceEquals(chosen, _target))
