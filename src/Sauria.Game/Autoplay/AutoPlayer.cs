@@ -93,6 +93,7 @@ public sealed partial class AutoPlayer : Component
         if (Phase == phase) return;
         Phase = phase;
         PhaseFrame = Time.FrameCount;
+        TracePhase(phase);
     }
 
     /// <summary>Shots fired in this level run.</summary>
@@ -214,6 +215,7 @@ public sealed partial class AutoPlayer : Component
         if (want.LengthSquared() < 1e-6f) return;
         want = Vector3.Normalize(want);
 
+        if (!allowed) TraceHold();
         float error = Look(want);
         bool scoped = ScopeUp();
         TraceIdle(chosenOne, error, scoped, zone);
@@ -233,7 +235,6 @@ public sealed partial class AutoPlayer : Component
             Hold("Scope", ref _scopeHeld, false);
             return;
         }
-        if (!allowed) TraceHold();
         NoteHolding(!allowed || Patience() && !AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, false));
         if (HoldingFire() || !allowed) return;
         if (RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval && WantsToFire(chosenOne, zone))
@@ -367,6 +368,7 @@ public sealed partial class AutoPlayer : Component
         bool walker = target.Root.GetComponent<WalkingDinoScript>() is { Enabled: true };
         if ((_freshTarget && !walker && !target.Threat && rifle.currentammo < target.HitsToKill) || !allowed || !target.Visible)
         {
+            TraceReload(target, allowed);
             Tap("Reload", ref _reloadHeld);
         }
     }
