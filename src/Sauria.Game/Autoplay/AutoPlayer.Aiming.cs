@@ -94,7 +94,7 @@ public sealed partial class AutoPlayer
     private bool Hurry() => _manager is { } m && m.Timer < HurrySeconds;
 
     // Held back this long by predators that never leave the zone, a player takes them on.
-    private const float PatienceSeconds = 30f;
+    private const float PatienceSeconds = 15f;
     private float _holdingSince = -1f;
 
     private bool Patience()

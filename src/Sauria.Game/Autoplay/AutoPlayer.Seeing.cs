@@ -33,6 +33,7 @@ public sealed partial class AutoPlayer
             var c = new AutoplayCandidate
             {
                 Root = root, Wanted = wanted, Threat = threat, Distance = distance, Visible = Clear(root, point),
+                OutOfPlay = OutsideObjective(root),
             };
             Judge(ref c);
             _candidates[_count++] = c;
@@ -79,6 +80,11 @@ public sealed partial class AutoPlayer
         }
         return false;
     }
+
+    /// <summary>The level sends it as a threat outside the objective: its death neither counts nor keeps a place among the living.</summary>
+    internal static bool OutsideObjective(GameObject root) =>
+        DinoKit.Level == 16 && root.GetComponent<PredatorDinoScript>() is { Enabled: true }
+        || DinoKit.Level is 17 or 19 && root.GetComponent<FlyDino>() is { Enabled: true };
 
     /// <summary>The hit zone the objective's kill needs, 0 for any.</summary>
     internal static int RequiredZone(GameObject root)

@@ -1,6 +1,7 @@
 using Sauria.Engine.Core;
 using Sauria.Game.Combat;
 using Sauria.Game.Dinos;
+using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Autoplay;
 
@@ -47,6 +48,12 @@ public sealed partial class AutoPlayer
     }
 
     private readonly HashSet<GameObject> _charging = new();
+    private bool _pickTraced;
+
+    private void TracePhase(AutoplayPhase phase)
+    {
+        if (Trace) Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} frame {Time.FrameCount} {phase}");
+    }
 
     private void TraceCharges()
     {
@@ -55,7 +62,7 @@ public sealed partial class AutoPlayer
         {
             var c = _candidates[i];
             if (c.Threat && _charging.Add(c.Root))
-                Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} {c.Root.Name} charges from {c.Distance:0} m (seen {c.Visible}, health {HealthOf(c.Root):0})");
+                Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} frame {Time.FrameCount} {c.Root.Name} charges from {c.Distance:0} m (seen {c.Visible}, health {HealthOf(c.Root):0})");
         }
     }
 
@@ -72,6 +79,15 @@ public sealed partial class AutoPlayer
             if (c.Threat || c.WouldCharge) text.Append($" {c.Root.Name}({(c.Threat ? "charging" : "near")} {c.SecondsToStand:0}s {c.HitsToKill:0.0}hits)");
         }
         Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} holding fire at {_target?.Name}, {SecondsPerShot():0.00}s/shot:{text}");
+    }
+
+    private float _reloadTracedAt = -10f;
+
+    private void TraceReload(in AutoplayCandidate target, bool allowed)
+    {
+        if (!Trace || _reloadHeld || Time.TimeSinceLevelLoad - _reloadTracedAt < 1f) return;
+        _reloadTracedAt = Time.TimeSinceLevelLoad;
+        Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} reload between targets at {target.Root.Name} (fresh {_freshTarget}, allowed {allowed}, seen {target.Visible}, magazine {ActiveRifle()?.currentammo})");
     }
 
     private float _idleTracedAt;
@@ -100,6 +116,11 @@ public sealed partial class AutoPlayer
         if (_tracedTarget != null && Time.FrameCount == _tracedFrame + 1 && _eye != null && _tracedTarget.Exists())
             _tracedNextOn = $"{Hits(_tracedTarget, 0, _eye.Forward)}/{Hits(_tracedTarget, _tracedZone, _eye.Forward)}";
         if (_tracedTarget != null && Time.TimeSinceLevelLoad - _tracedAt > 0.3f) TraceResult();
+        if (GameManager.IsPlayerPick && !_pickTraced)
+        {
+            _pickTraced = true;
+            Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} frame {Time.FrameCount} a flyer carries the player off");
+        }
         var player = World.FindWithTag(DinoKit.PlayerTag)?.GetComponent<playercontroller>();
         if (player == null) return;
         if (_tracedPlayerHealth >= 0f && player.hitpoints < _tracedPlayerHealth)

@@ -93,6 +93,7 @@ public sealed partial class AutoPlayer : Component
         if (Phase == phase) return;
         Phase = phase;
         PhaseFrame = Time.FrameCount;
+        TracePhase(phase);
     }
 
     /// <summary>Shots fired in this level run.</summary>
@@ -104,6 +105,8 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _input = World.GetSystem<InputSystem>();
+        // The shot account is asked for from outside the game (it is for finding why a level was lost).
+        Trace |= Environment.GetEnvironmentVariable("SAURIA_AUTOPLAY_TRACE") == "1";
         FindRig();
     }
 
@@ -170,7 +173,7 @@ public sealed partial class AutoPlayer : Component
     private void Hunt()
     {
         Gather();
-        int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target);
+        int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target, SecondsPerShot(), _hurtSeconds);
         var chosen = pick >= 0 ? _candidates[pick].Root : null;
         TraceCharges();
         if (!ReferenceEquals(chosen, _target))
@@ -212,6 +215,7 @@ public sealed partial class AutoPlayer : Component
         if (want.LengthSquared() < 1e-6f) return;
         want = Vector3.Normalize(want);
 
+        if (!allowed) TraceHold();
         float error = Look(want);
         bool scoped = ScopeUp();
         TraceIdle(chosenOne, error, scoped, zone);
@@ -231,7 +235,6 @@ public sealed partial class AutoPlayer : Component
             Hold("Scope", ref _scopeHeld, false);
             return;
         }
-        if (!allowed) TraceHold();
         NoteHolding(!allowed || Patience() && !AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, false));
         if (HoldingFire() || !allowed) return;
         if (RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval && WantsToFire(chosenOne, zone))
@@ -365,6 +368,7 @@ public sealed partial class AutoPlayer : Component
         bool walker = target.Root.GetComponent<WalkingDinoScript>() is { Enabled: true };
         if ((_freshTarget && !walker && !target.Threat && rifle.currentammo < target.HitsToKill) || !allowed || !target.Visible)
         {
+            TraceReload(target, allowed);
             Tap("Reload", ref _reloadHeld);
         }
     }

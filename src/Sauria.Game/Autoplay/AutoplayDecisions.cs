@@ -28,6 +28,10 @@ public struct AutoplayCandidate
 
     /// <summary>Hits it still takes to kill.</summary>
     public float HitsToKill;
+
+    /// <summary>Killed, it leaves play for good: it never held a place among the level's living animals
+    /// (the threats a level sends outside its objective).</summary>
+    public bool OutOfPlay;
 }
 
 /// <summary>The automatic player's choices, kept apart from the scene so they can be checked on their own.</summary>
@@ -36,8 +40,10 @@ public static class AutoplayDecisions
     /// <summary>Index of the animal to shoot, or -1 for none: a threat first (the one soonest at the
     /// stand, a seen one before a hidden one), then what the objective wants (the current one while it
     /// stays seen, else the nearest seen, else the nearest). An animal the objective does not count and
-    /// that threatens nobody is never chosen: the shot would scare the rest for nothing.</summary>
-    public static int Choose(ReadOnlySpan<AutoplayCandidate> candidates, GameObject? current)
+    /// that threatens nobody is never chosen: the shot would scare the rest for nothing.
+    /// Given the time a cartridge takes, a wanted animal being shot is finished first while the threats
+    /// are far enough off to be stopped after it (a wounded animal left alone runs off the map).</summary>
+    public static int Choose(ReadOnlySpan<AutoplayCandidate> candidates, GameObject? current, float secondsPerShot = 0f, float hurtSeconds = 0f)
     {
         int best = -1;
         for (int i = 0; i < candidates.Length; i++)
@@ -46,7 +52,11 @@ public static class AutoplayDecisions
             if (!c.Threat) continue;
             if (best < 0 || SoonerThreat(c, candidates[best])) best = i;
         }
-        if (best >= 0) return best;
+        if (best >= 0)
+        {
+            int keep = secondsPerShot > 0f ? FinishFirst(candidates, current, secondsPerShot, hurtSeconds) : -1;
+            return keep >= 0 ? keep : best;
+        }
 
         for (int i = 0; i < candidates.Length; i++)
         {
@@ -62,6 +72,29 @@ public static class AutoplayDecisions
             if (any < 0 || c.Distance < candidates[any].Distance) any = i;
         }
         return seen >= 0 ? seen : any;
+    }
+
+    // Margin on the time the current animal takes: the hits it needs are a guess and misses happen.
+    private const float FinishMargin = 1.5f;
+
+    /// <summary>The current target when it is wanted, seen and not itself coming, and every threat can still be stopped once it is down; else -1.</summary>
+    private static int FinishFirst(ReadOnlySpan<AutoplayCandidate> candidates, GameObject? current, float secondsPerShot, float hurtSeconds)
+    {
+        if (current == null) return -1;
+        int index = -1;
+        for (int i = 0; i < candidates.Length; i++) if (ReferenceEquals(candidates[i].Root, current)) index = i;
+        if (index < 0) return -1;
+        ref readonly var target = ref candidates[index];
+        if (!target.Wanted || !target.Visible || target.Threat) return -1;
+        float finishing = FinishMargin * target.HitsToKill * secondsPerShot;
+        Span<ChargeRisk> risks = stackalloc ChargeRisk[Math.Min(candidates.Length, 64)];
+        int n = 0;
+        for (int i = 0; i < candidates.Length && n < risks.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Threat) risks[n++] = new ChargeRisk(c.SecondsToStand - finishing, c.HitsToKill);
+        }
+        return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds) ? index : -1;
     }
 
     private static bool SoonerThreat(in AutoplayCandidate a, in AutoplayCandidate b)
@@ -87,8 +120,9 @@ public static class AutoplayDecisions
         {
             ref readonly var c = ref candidates[i];
             // One the objective no longer counts is not set off at all: killing it counts for nothing and
-            // leaves it taking a place among the level's living animals.
-            if (c.WouldCharge && !c.Wanted && !c.Threat) return false;
+            // leaves it taking a place among the level's living animals. A threat sent outside the
+            // objective holds no place, and is weighed as any other.
+            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
         return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);

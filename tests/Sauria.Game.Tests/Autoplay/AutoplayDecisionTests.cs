@@ -32,6 +32,30 @@ public sealed class AutoplayDecisionTests
         { "equal times: the nearer", [(true, 10f, 80f), (true, 10f, 70f)], 1 },
     };
 
+    // Each row: (wanted, threat, visible, seconds to the stand, hits to kill) per animal, the current target, the expected pick.
+    public static TheoryData<string, (bool, bool, bool, float, float)[], int, int> FinishCases() => new()
+    {
+        { "a wounded prey is finished while the charging predator is far off", [(true, false, true, 0f, 1f), (false, true, true, 30f, 6f)], 0, 0 },
+        { "not when the predator would be at the stand before it could be stopped", [(true, false, true, 0f, 1f), (false, true, true, 10f, 6f)], 0, 1 },
+        { "not a fresh prey that takes too long", [(true, false, true, 0f, 10f), (false, true, true, 30f, 6f)], 0, 1 },
+        { "not a prey out of sight", [(true, false, false, 0f, 1f), (false, true, true, 30f, 6f)], 0, 1 },
+        { "not without a current target", [(true, false, true, 0f, 1f), (false, true, true, 30f, 6f)], -1, 1 },
+        { "two predators far off, each stoppable after it", [(true, false, true, 0f, 2f), (false, true, true, 40f, 6f), (false, true, true, 45f, 6f)], 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FinishCases))]
+    public void A_wanted_animal_is_finished_before_a_distant_charge(string why, (bool, bool, bool, float, float)[] animals, int current, int expected)
+    {
+        var world = new World(seed: 1);
+        var candidates = animals.Select((a, i) => new AutoplayCandidate
+        {
+            Root = world.Create("Dino" + i), Wanted = a.Item1, Threat = a.Item2, Visible = a.Item3, SecondsToStand = a.Item4, HitsToKill = a.Item5,
+        }).ToArray();
+        var pick = AutoplayDecisions.Choose(candidates, current >= 0 ? candidates[current].Root : null, secondsPerShot: 1.6f, hurtSeconds: 0f);
+        Assert.True(expected == pick, why);
+    }
+
     [Theory]
     [MemberData(nameof(ThreatCases))]
     public void Choice_among_charging_animals(string why, (bool, float, float)[] animals, int expected)

@@ -104,6 +104,22 @@ public sealed class AutoplayTacticsTests
         { "nothing to shoot at", [(false, false, 0f, 5f)], -1, false, false },
     };
 
+    // Each row: whether the predator the shot would set off is still wanted, whether its death leaves play, whether the shot may go.
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    [InlineData(false, true, true)]
+    public void A_predator_outside_the_objective_is_set_off_only_when_its_death_takes_no_place(bool wanted, bool outOfPlay, bool expected)
+    {
+        var world = new World(seed: 1);
+        AutoplayCandidate[] candidates =
+        [
+            new() { Root = world.Create("Prey"), Wanted = true, Visible = true, HitsToKill = 3f },
+            new() { Root = world.Create("Raptor"), Wanted = wanted, OutOfPlay = outOfPlay, WouldCharge = true, Visible = true, SecondsToStand = 30f, HitsToKill = 4f },
+        ];
+        Assert.Equal(expected, AutoplayDecisions.FireAllowed(candidates, 0, secondsPerShot: 1.6f, hurtSeconds: 0f, hurry: false));
+    }
+
     [Theory]
     [MemberData(nameof(AllowCases))]
     public void Trigger_held_back_while_a_shot_would_bring_on_too_many(string why, (bool, bool, float, float)[] animals, int pick, bool hurry, bool expected)
