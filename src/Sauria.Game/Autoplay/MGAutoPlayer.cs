@@ -18,7 +18,7 @@ namespace Sauria.Game.Autoplay;
 /// low belt when nothing is about to strike, continues the level intro's card, and reports the result
 /// once a result panel's tally is in.
 /// </summary>
-public sealed class MGAutoPlayer : Component
+public sealed partial class MGAutoPlayer : Component
 {
     /// <summary>Fastest turn of the view asked for, degrees per second (a quick flick of the mouse).</summary>
     private const float TurnDegreesPerSecond = 900f;
@@ -100,18 +100,18 @@ public sealed class MGAutoPlayer : Component
         _gun ??= (MGGun?)World.FindObjectOfType<machinegun>() ?? World.FindObjectOfType<minigun>();
         See(eye.Position);
         int current = _target == null ? -1 : _enemies.FindIndex(e => ReferenceEquals(e.Root, _target));
-        int pick = MGAutoplayDecisions.Choose(_candidates.AsSpan(0, _enemies.Count), current);
+        int pick = MGAutoplayDecisions.Choose(_candidates.AsSpan(0, _enemies.Count), current, DamagePerSecond);
         _target = pick >= 0 ? _enemies[pick].Root : null;
         float mostUrgent = float.MaxValue;
         for (int i = 0; i < _enemies.Count; i++) mostUrgent = MathF.Min(mostUrgent, MGAutoplayDecisions.Urgency(_candidates[i]));
 
-        bool fire = false;
+        bool fire = false, head = false;
         if (pick >= 0)
         {
             var e = _enemies[pick];
             float spread = _gun?.Spread ?? 0.01f;
             float distance = _candidates[pick].Distance;
-            bool head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
+            head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
             var point = head ? e.Head : e.Body;
             float half = head ? e.Track.HeadHalf : e.Track.BodyHalf;
             float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw.smoothFactor);
@@ -130,6 +130,7 @@ public sealed class MGAutoPlayer : Component
             Tap("Reload");
         }
         Trigger(fire);
+        TraceFrame(pick, head, fire);
     }
 
     /// <summary>Holds the trigger in bursts: past <see cref="MGAutoplayDecisions.BurstSeconds"/> it lets go for a frame.</summary>
@@ -143,6 +144,17 @@ public sealed class MGAutoPlayer : Component
         }
         _burst = fire ? _burst + Time.DeltaTime : 0f;
         Hold("Fire1", fire);
+    }
+
+    /// <summary>What the gun deals a second on the body: its damage at one shot per fire clip.</summary>
+    private float DamagePerSecond
+    {
+        get
+        {
+            if (_gun == null) return 150f;
+            float interval = MathF.Max((_gun.fireAnim?.Length ?? 0.1f) / MathF.Max(_gun.fireAnimSpeed, 1e-3f), MathF.Max(Time.DeltaTime, 1e-3f));
+            return MathF.Max(_gun.damage, 1f) / interval;
+        }
     }
 
     /// <summary>The belt-fed gun's partial reload, when it has one; the rotary gun always takes the full one.</summary>
@@ -164,7 +176,7 @@ public sealed class MGAutoPlayer : Component
             Add(eye, w.GameObject, new MGCandidate
             {
                 Kind = MGEnemyKind.Walker, Speed = w.MyAgent?.Speed ?? 5f, Engaged = w.NearPlayer && w.InAttack,
-                StrikeDistance = w.StandDistancePlayer, Health = w.Health,
+                StrikeDistance = w.StandDistancePlayer, Health = w.Health, StrikeIn = BiteIn(w),
             });
         }
         foreach (var f in _flyers)
@@ -200,6 +212,22 @@ public sealed class MGAutoPlayer : Component
             var gone = _tracks.Keys.Where(k => !k.Exists()).ToList();
             foreach (var k in gone) _tracks.Remove(k);
         }
+    }
+
+    /// <summary>
+    /// Seconds until a walker standing at the post shuts its jaws, by where its bite has got to (the jaws
+    /// are seen opening); null when it is not biting.
+    /// </summary>
+    private static float? BiteIn(MGWalikingDinoAI w)
+    {
+        if (!w.NearPlayer || !w.InAttack || w.MyAgent is not { } agent || agent.RemainingDistance > w.StandDistancePlayer) return null;
+        var clip = w.AttackAnim;
+        if (clip == null || clip.Events.Count == 0) return null;
+        float moment = clip.Events[0].Time;
+        // Between two bites the clip is over for a frame and starts again.
+        if (w.MyAnimation is not { } player || !player.IsPlaying(clip.Name)) return moment;
+        float at = player.PlayTime;
+        return at <= moment ? moment - at : clip.Length - at + moment;
     }
 
     private void Add(Vector3 eye, GameObject root, MGCandidate c)
@@ -304,7 +332,11 @@ public sealed class MGAutoPlayer : Component
             _lastClip = _gun.currentammo;
         }
         float health = _body?.hitpoints ?? 0f;
-        if (health < _lastHealth) _bites++;
+        if (health < _lastHealth)
+        {
+            _bites++;
+            TraceBite(_lastHealth, health);
+        }
         _lastHealth = health;
     }
 

@@ -34,6 +34,12 @@ public struct MGCandidate
     public bool Visible;
 
     public float Health;
+
+    /// <summary>
+    /// Seconds until the strike it is in the middle of lands (a walker biting at the post, by where its
+    /// bite has got to); null when it is not striking. A hit on a biting walker starts its bite over.
+    /// </summary>
+    public float? StrikeIn;
 }
 
 /// <summary>The MG automatic player's choices, kept apart from the scene so they can be checked on their own.</summary>
@@ -44,9 +50,6 @@ public static class MGAutoplayDecisions
 
     /// <summary>What an enemy out of sight adds to its urgency: a seen one that is nearly as urgent comes first.</summary>
     public const float HiddenPenalty = 6f;
-
-    /// <summary>A new target must be this many seconds more urgent than the current one to take the gun off it.</summary>
-    public const float Stickiness = 1.5f;
 
     /// <summary>
     /// Seconds until this enemy can hurt the gunner, as far as the player can tell: an engaged one by
@@ -62,28 +65,78 @@ public static class MGAutoplayDecisions
     }
 
     /// <summary>
-    /// Index of the enemy to shoot, or -1 when there is none: the most urgent one (a hidden one
-    /// counts <see cref="HiddenPenalty"/> later), keeping the current target unless another is more
-    /// urgent by <see cref="Stickiness"/> (so the fire stays on one enemy until it falls, not spread
-    /// over a pack); on equal urgency the weaker one, which falls sooner.
+    /// Enemies this many seconds less urgent than the most urgent one (or than <see cref="ImminentSeconds"/>,
+    /// if that is later) are all about as pressing: among them the one that falls soonest is shot first.
     /// </summary>
-    public static int Choose(ReadOnlySpan<MGCandidate> candidates, int current)
+    public const float FocusWindow = 3f;
+
+    /// <summary>Anything that can strike within this many seconds is counted as already striking.</summary>
+    public const float ImminentSeconds = 2.5f;
+
+    /// <summary>The fire stays on the current target unless another falls this many seconds sooner.</summary>
+    public const float Stickiness = 1f;
+
+    /// <summary>
+    /// Index of the enemy to shoot, or -1 when there is none. Of the enemies about as pressing as the
+    /// most urgent one (within <see cref="FocusWindow"/>; a hidden one counts <see cref="HiddenPenalty"/>
+    /// later), the one that takes the fewest seconds to kill at <paramref name="damagePerSecond"/>: with
+    /// several biting at once, each one felled early is a set of bites fewer, so a wounded one is finished
+    /// before a fresh one is started, and the fire is never spread over a pack. The current target keeps
+    /// the gun unless another falls <see cref="Stickiness"/> seconds sooner or it is no longer pressing.
+    /// </summary>
+    public static int Choose(ReadOnlySpan<MGCandidate> candidates, int current, float damagePerSecond = 150f)
     {
+        int biter = NextStrike(candidates, current);
+        if (biter >= 0) return biter;
+        float first = float.MaxValue;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (candidates[i].Health > 0f) first = MathF.Min(first, Score(candidates[i]));
+        }
+        if (first == float.MaxValue) return -1;
+        float limit = MathF.Max(first, ImminentSeconds) + FocusWindow;
         int best = -1;
-        float bestScore = float.MaxValue;
         for (int i = 0; i < candidates.Length; i++)
         {
             ref readonly var c = ref candidates[i];
-            if (c.Health <= 0f) continue;
-            float score = Score(c);
-            if (best < 0 || score < bestScore - 1e-4f || (MathF.Abs(score - bestScore) <= 1e-4f && c.Health < candidates[best].Health))
+            if (c.Health <= 0f || Score(c) > limit) continue;
+            if (best < 0 || c.Health < candidates[best].Health - 1e-3f
+                || (MathF.Abs(c.Health - candidates[best].Health) <= 1e-3f && Score(c) < Score(candidates[best])))
             {
                 best = i;
-                bestScore = score;
             }
         }
-        if (current < 0 || current >= candidates.Length || candidates[current].Health <= 0f || best == current) return best;
-        return Score(candidates[current]) - Stickiness <= bestScore ? current : best;
+        if (current < 0 || current >= candidates.Length || current == best) return best;
+        ref readonly var now = ref candidates[current];
+        if (now.Health <= 0f || Score(now) > limit) return best;
+        float dps = MathF.Max(damagePerSecond, 1e-3f);
+        return (now.Health - candidates[best].Health) / dps <= Stickiness ? current : best;
+    }
+
+    /// <summary>
+    /// Seconds of warning the gun needs to stop a bite: to swing onto the biter, wait out the fire clip of
+    /// the last shot and have the hit land before the jaws shut.
+    /// </summary>
+    public const float StrikeWarning = 0.26f;
+
+    /// <summary>
+    /// The seen biter whose bite lands first, if that is within <see cref="StrikeWarning"/> (the current
+    /// target when it is one of those and no other bites sooner by a frame or two), else -1: a hit starts
+    /// a bite over, so shooting whichever bite is due next holds off every biter at the post at once.
+    /// </summary>
+    public static int NextStrike(ReadOnlySpan<MGCandidate> candidates, int current)
+    {
+        int best = -1;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Health <= 0f || !c.Visible || !(c.StrikeIn <= StrikeWarning)) continue;
+            if (best < 0 || c.StrikeIn < candidates[best].StrikeIn) best = i;
+        }
+        if (best < 0 || current < 0 || current >= candidates.Length || current == best) return best;
+        ref readonly var now = ref candidates[current];
+        bool holds = now.Health > 0f && now.Visible && now.StrikeIn <= StrikeWarning && now.StrikeIn <= candidates[best].StrikeIn + 0.05f;
+        return holds ? current : best;
     }
 
     private static float Score(in MGCandidate c) => Urgency(c) + (c.Visible ? 0f : HiddenPenalty);

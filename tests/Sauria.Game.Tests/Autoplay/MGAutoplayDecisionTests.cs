@@ -24,6 +24,14 @@ public sealed class MGAutoplayDecisionTests
         Delay = charging ? 0f : timer, Visible = true, Health = 4000f,
     };
 
+    /// <summary>A walker at the post whose jaws shut in <paramref name="biteIn"/> seconds.</summary>
+    private static MGCandidate Biter(float biteIn, float health = 500f, bool visible = true)
+    {
+        var c = Walker(3.5f, engaged: true, visible, health);
+        c.StrikeIn = biteIn;
+        return c;
+    }
+
     private static MGCandidate Dead(MGCandidate c)
     {
         c.Health = 0f;
@@ -42,6 +50,16 @@ public sealed class MGAutoplayDecisionTests
         { "the gun leaves the current target for a walker at the post", [Walker(80f, engaged: false), Walker(4.3f, engaged: true)], 0, 1 },
         { "a dead current target is left", [Dead(Walker(5f, engaged: true)), Walker(50f, engaged: false)], 0, 1 },
         { "of two as urgent the weaker, which falls first", [Walker(4f, engaged: true), Walker(4.1f, engaged: true, health: 60f)], -1, 1 },
+        { "of three at the post the wounded one is finished before the fresh ones", [Biter(0.4f), Biter(0.4f, health: 120f), Biter(0.4f)], -1, 1 },
+        { "a wounded charging walker before a fresh one already at the post", [Biter(0.4f, health: 1500f), Walker(14f, engaged: true, health: 300f)], -1, 1 },
+        { "the fire leaves a fresh target for one that falls more than a second sooner", [Walker(6f, engaged: true, health: 1500f), Walker(6f, engaged: true, health: 200f)], 0, 1 },
+        { "but stays on its target for one that falls only a little sooner", [Walker(6f, engaged: true, health: 400f), Walker(6f, engaged: true, health: 300f)], 0, 0 },
+        { "the weakest is left for one that is pressing when it is not", [Walker(5f, engaged: true, health: 1500f), Walker(90f, engaged: false, health: 50f)], -1, 0 },
+        { "a biter whose jaws are about to shut before the wounded one being finished", [Biter(0.4f, health: 100f), Biter(0.15f, health: 1500f)], 0, 1 },
+        { "of two about to bite, the sooner", [Biter(0.2f), Biter(0.1f)], -1, 1 },
+        { "the current target holds against a bite due no more than a frame or two sooner", [Biter(0.2f), Biter(0.17f)], 0, 0 },
+        { "a hidden biter cannot be stopped: the gun stays on what it can hit", [Biter(0.4f, health: 100f), Biter(0.1f, visible: false)], 0, 0 },
+        { "a bite far off lets the gun finish the weakest", [Biter(0.5f, health: 900f), Biter(0.6f, health: 100f)], 0, 1 },
         { "nothing alive, nothing to shoot", [Dead(Walker(5f, engaged: true)), Dead(Flyer(20f, diving: true))], -1, -1 },
     };
 
