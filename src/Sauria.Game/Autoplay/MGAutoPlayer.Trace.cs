@@ -1,4 +1,5 @@
 using Sauria.Engine.Core;
+using Sauria.Engine.Physics;
 using Sauria.Game.MG;
 
 namespace Sauria.Game.Autoplay;
@@ -9,7 +10,7 @@ public sealed partial class MGAutoPlayer
     /// <summary>Log a line a second (enemies, target, shots, damage dealt) and every hit taken.</summary>
     public bool Trace;
 
-    private float _traceNext, _traceDealt;
+    private float _traceNext, _traceDealt, _lastShotAt;
     private int _traceShots, _traceHeads;
     private readonly Dictionary<GameObject, float> _traceHealth = new(ReferenceEqualityComparer.Instance);
 
@@ -65,7 +66,16 @@ public sealed partial class MGAutoPlayer
         if (!Trace) return;
         var eye = _pitch?.Transform.Position ?? default;
         string near = string.Join(", ", _enemies.Select((e, i) => (e, c: _candidates[i])).Where(x => x.c.Distance < 12f)
-            .Select(x => FormattableString.Invariant($"{x.e.Root.Name} {x.c.Distance:0.0} m health {x.c.Health:0}{(x.c.Engaged ? " engaged" : "")}{(x.c.Visible ? "" : " hidden")} urgency {MGAutoplayDecisions.Urgency(x.c):0.0}")));
-        Log.Info(FormattableString.Invariant($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} hit taken {from:0} -> {to:0}; near: {near}"));
+            .Select(x => FormattableString.Invariant($"{x.e.Root.Name} {x.c.Distance:0.0} m health {x.c.Health:0}{(x.c.Engaged ? " engaged" : "")}{(x.c.Visible ? "" : " hidden")} urgency {MGAutoplayDecisions.Urgency(x.c):0.0}{(x.c.StrikeIn is float b ? FormattableString.Invariant($" bite in {b:0.00}") : "")}")));
+        string target = _target == null ? "none" : _target.Name;
+        Log.Info(FormattableString.Invariant($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} hit taken {from:0} -> {to:0}; target {target} clip {_gun?.currentammo ?? 0}{(_gun?.IsReloading == true ? " reloading" : "")} last shot {Time.TimeSinceLevelLoad - _lastShotAt:0.00} s ago; near: {near}"));
+    }
+
+    private void TraceHeldFire(Transform eye, GameObject target, System.Numerics.Vector3 want, float off)
+    {
+        string seen = this.Physics().Raycast(eye.Position, eye.Forward, out var hit, _shot?.range ?? 260f, ShotMask)
+            ? $"{hit.GameObject.Name} of {hit.Transform.Root.GameObject.Name} at {hit.Distance:0.0}" : "nothing";
+        Log.Info(FormattableString.Invariant(
+            $"autoplay trace: t {Time.TimeSinceLevelLoad:0.00} fire held on biter {target.Name}: {off * 180f / MathF.PI:0.0} deg off, wanted pitch {AutoplayDecisions.Pitch(want):0.0} asked {_pitch?.rotationY ?? 0f:0.0} view {AutoplayDecisions.Pitch(eye.Forward):0.0}, wanted yaw {AutoplayDecisions.Yaw(want):0.0} view {AutoplayDecisions.Yaw(eye.Forward):0.0}, crosshair on {seen}"));
     }
 }

@@ -20,8 +20,8 @@ namespace Sauria.Game.Autoplay;
 /// </summary>
 public sealed partial class MGAutoPlayer : Component
 {
-    /// <summary>Fastest turn of the view asked for, degrees per second (a quick flick of the mouse).</summary>
-    private const float TurnDegreesPerSecond = 900f;
+    /// <summary>Fastest turn of the look asked for, degrees per second (a quick flick of the mouse).</summary>
+    private const float TurnDegreesPerSecond = 2400f;
 
     /// <summary>Set once the result is reported (after the panel's tally, when the level freezes).</summary>
     public bool Reported => _reported;
@@ -114,12 +114,19 @@ public sealed partial class MGAutoPlayer : Component
             head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
             var point = head ? e.Head : e.Body;
             float half = head ? e.Track.HeadHalf : e.Track.BodyHalf;
-            float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw.smoothFactor);
+            float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, MGAutoplayDecisions.EaseShare(Time.DeltaTime, _yaw.smoothFactor, _yaw.totalOffsetX));
             var aim = MGAutoplayDecisions.Lead(point, e.Track.Velocity, lead);
             var want = Vector3.Normalize(aim - eye.Position);
             Look(want);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(eye.Forward, want), -1f, 1f));
             fire = CrosshairOnEnemy(eye) || off < MathF.Atan2(MathF.Max(half, 0.2f), MathF.Max(distance, 0.1f));
+            if (Trace && !fire && _candidates[pick].StrikeIn is < 0.3f) TraceHeldFire(eye, e.Root, want, off);
+        }
+
+        if (fire && _gun != null)
+        {
+            bool biteDue = MGAutoplayDecisions.NextStrike(_candidates.AsSpan(0, _enemies.Count), pick) >= 0;
+            fire = MGAutoplayDecisions.SpendCartridge(_gun.currentammo, QuickReloadSeconds > 0f, biteDue);
         }
 
         // The belt-fed gun scatters less aimed; the rotary gun aims by its trigger alone.
@@ -127,6 +134,7 @@ public sealed partial class MGAutoPlayer : Component
         if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent) && !_gun.IsReloading)
         {
             fire = false;
+            if (Trace) Log.Info(FormattableString.Invariant($"autoplay trace: t {Time.TimeSinceLevelLoad:0.00} reload at clip {_gun.currentammo}, next strike in {mostUrgent:0.0} s"));
             Tap("Reload");
         }
         Trigger(fire);
@@ -176,7 +184,7 @@ public sealed partial class MGAutoPlayer : Component
             Add(eye, w.GameObject, new MGCandidate
             {
                 Kind = MGEnemyKind.Walker, Speed = w.MyAgent?.Speed ?? 5f, Engaged = w.NearPlayer && w.InAttack,
-                StrikeDistance = w.StandDistancePlayer, Health = w.Health, StrikeIn = BiteIn(w),
+                StrikeDistance = w.StandDistancePlayer, Health = w.Health, StrikeIn = BiteIn(w), Detour = FallBack(eye, w),
             });
         }
         foreach (var f in _flyers)
@@ -212,6 +220,15 @@ public sealed partial class MGAutoPlayer : Component
             var gone = _tracks.Keys.Where(k => !k.Exists()).ToList();
             foreach (var k in gone) _tracks.Remove(k);
         }
+    }
+
+    /// <summary>Metres a walker falling back still runs out to its attack point and back again, beyond the straight way in.</summary>
+    private static float FallBack(Vector3 eye, MGWalikingDinoAI w)
+    {
+        if (!w.NearPlayer || w.InAttack || w.MyAgent is not { } agent) return 0f;
+        var at = w.Transform.Position;
+        var point = agent.Destination;
+        return MathF.Max(0f, agent.RemainingDistance + Vector3.Distance(eye, point) - Vector3.Distance(eye, at));
     }
 
     /// <summary>
@@ -302,8 +319,9 @@ public sealed partial class MGAutoPlayer : Component
     }
 
     /// <summary>
-    /// Asks the look for <paramref name="want"/> through the mouse axes, measured from the look already
-    /// asked for (not from the eased view), so the view settles on it without overshoot; the kick of
+    /// Asks the look for <paramref name="want"/> through the mouse axes as a flick: the asked look runs
+    /// ahead of the eased view by what the ease needs to land the view on the target next frame
+    /// (<see cref="MGAutoplayDecisions.Flick"/>), measured from the look already asked for, so the kick of
     /// each shot is taken out the same way.
     /// </summary>
     private void Look(Vector3 want)
@@ -313,10 +331,17 @@ public sealed partial class MGAutoPlayer : Component
         if (parent != null) baseForward = Vector3.Transform(baseForward, parent.Rotation);
         // The view may sit turned on the body (the level intro leaves it facing its animal): that turn counts too.
         var eye = _pitch!.Transform;
-        float twist = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(eye.Forward) - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
+        float viewYaw = AutoplayDecisions.Yaw(eye.Forward);
+        float twist = AutoplayDecisions.Wrap(viewYaw - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
         float askedYaw = AutoplayDecisions.Yaw(baseForward) + _yaw.rotationX + twist;
-        float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - askedYaw);
-        float pitchError = AutoplayDecisions.Pitch(want) - _pitch.rotationY;
+        float dt = Time.DeltaTime;
+        float yawShare = MGAutoplayDecisions.EaseShare(dt, _yaw.smoothFactor, _yaw.totalOffsetX);
+        float pitchShare = MGAutoplayDecisions.EaseShare(dt, _pitch.smoothFactor, _pitch.totalOffsetY);
+        float yawAsk = viewYaw + MGAutoplayDecisions.Flick(AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - viewYaw), yawShare);
+        float viewPitch = AutoplayDecisions.Pitch(eye.Forward);
+        float pitchAsk = viewPitch + MGAutoplayDecisions.Flick(AutoplayDecisions.Pitch(want) - viewPitch, pitchShare);
+        float yawError = AutoplayDecisions.Wrap(yawAsk - askedYaw);
+        float pitchError = pitchAsk - _pitch.rotationY;
         float rate = TurnDegreesPerSecond * Time.UnscaledDeltaTime;
         float dx = Math.Clamp(yawError, -rate, rate);
         float dy = Math.Clamp(pitchError, -rate, rate);
@@ -328,7 +353,11 @@ public sealed partial class MGAutoPlayer : Component
     {
         if (_gun != null)
         {
-            if (_lastClip >= 0 && _gun.currentammo == _lastClip - 1) _shots++;
+            if (_lastClip >= 0 && _gun.currentammo == _lastClip - 1)
+            {
+                _shots++;
+                _lastShotAt = Time.TimeSinceLevelLoad;
+            }
             _lastClip = _gun.currentammo;
         }
         float health = _body?.hitpoints ?? 0f;

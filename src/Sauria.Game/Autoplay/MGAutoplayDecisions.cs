@@ -18,6 +18,9 @@ public struct MGCandidate
     /// <summary>Straight-line metres from the gunner's eye.</summary>
     public float Distance;
 
+    /// <summary>Metres it must run beyond the straight way to the gunner before it comes (a walker falling back to its attack point and back).</summary>
+    public float Detour;
+
     /// <summary>Metres per second it closes in at when it comes (its run or flight speed).</summary>
     public float Speed;
 
@@ -54,14 +57,14 @@ public static class MGAutoplayDecisions
     /// <summary>
     /// Seconds until this enemy can hurt the gunner, as far as the player can tell: an engaged one by
     /// the ground it still has to cover to its strike, one that is not coming yet by its delay (a
-    /// walker by its roar) and then the whole way.
+    /// walker by its roar) and then the whole way, with any detour it runs first.
     /// </summary>
     public static float Urgency(in MGCandidate c)
     {
         float speed = MathF.Max(c.Speed, 0.5f);
         if (c.Engaged) return MathF.Max(0f, c.Distance - c.StrikeDistance) / speed;
         float delay = c.Kind == MGEnemyKind.Walker ? RoarSeconds : MathF.Max(c.Delay, 0f);
-        return delay + c.Distance / speed;
+        return delay + (c.Distance + MathF.Max(c.Detour, 0f)) / speed;
     }
 
     /// <summary>
@@ -88,6 +91,8 @@ public static class MGAutoplayDecisions
     {
         int biter = NextStrike(candidates, current);
         if (biter >= 0) return biter;
+        int flyer = FlyerToStop(candidates, current, damagePerSecond);
+        if (flyer >= 0) return flyer;
         float first = float.MaxValue;
         for (int i = 0; i < candidates.Length; i++)
         {
@@ -139,6 +144,41 @@ public static class MGAutoplayDecisions
         return holds ? current : best;
     }
 
+    /// <summary>Share of the shots at a flyer that land, for how long it takes to bring down.</summary>
+    public const float FlyerHitShare = 0.5f;
+
+    /// <summary>A flyer is taken on this many seconds before the latest start that still fells it before its strike.</summary>
+    public const float FlyerMargin = 5f;
+
+    /// <summary>Seconds of fire to bring this enemy down at <paramref name="damagePerSecond"/> when <paramref name="hitShare"/> of the shots land.</summary>
+    public static float KillSeconds(in MGCandidate c, float damagePerSecond, float hitShare = 1f) =>
+        MathF.Max(c.Health, 0f) / MathF.Max(damagePerSecond * hitShare, 1e-3f);
+
+    /// <summary>
+    /// The seen flyer that must be shot now to fall before it strikes (no hit stops a strike from the
+    /// air, only its death does): the one with the least time to spare between its strike and the fire
+    /// it needs, if that is under <see cref="FlyerMargin"/>; the current target if it is such a flyer; else -1.
+    /// </summary>
+    public static int FlyerToStop(ReadOnlySpan<MGCandidate> candidates, int current, float damagePerSecond)
+    {
+        int best = -1;
+        float bestSpare = float.MaxValue;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Kind != MGEnemyKind.Flyer || c.Health <= 0f || !c.Visible) continue;
+            float spare = Urgency(c) - KillSeconds(c, damagePerSecond, FlyerHitShare);
+            if (spare > FlyerMargin) continue;
+            if (i == current) return i;
+            if (spare < bestSpare)
+            {
+                best = i;
+                bestSpare = spare;
+            }
+        }
+        return best;
+    }
+
     private static float Score(in MGCandidate c) => Urgency(c) + (c.Visible ? 0f : HiddenPenalty);
 
     /// <summary>
@@ -164,15 +204,38 @@ public static class MGAutoplayDecisions
         return perAxis * perAxis;
     }
 
+    /// <summary>The view's ease toward the asked look: the share of the gap it closes in one frame.</summary>
+    public static float EaseShare(float deltaTime, float smoothFactor, float totalOffset)
+    {
+        float smooth = MathF.Max(smoothFactor, 1e-3f);
+        float t = Math.Clamp(totalOffset * smooth, 1f, smooth);
+        return Math.Clamp(25f * deltaTime / smooth * t, 1e-3f, 1f);
+    }
+
+    /// <summary>At most this many times the gap is asked for, so the eased view closes it in about a frame.</summary>
+    public const float MaxFlickGain = 4f;
+
+    /// <summary>The asked look never runs more than this many degrees ahead of the view (the ease takes the short way round).</summary>
+    public const float MaxFlickLead = 120f;
+
     /// <summary>
-    /// Seconds between the look being asked for and the shot leaving: the view eases toward the asked
-    /// look by <c>25 dt / smoothFactor</c> of the gap each frame (a steady lag of <c>(1 - k) / k</c>
-    /// frames on a moving target), and the trigger is read one frame later.
+    /// Degrees ahead of the view to ask for, for a gap of <paramref name="gap"/> degrees to the target when
+    /// the view closes <paramref name="share"/> of the asked gap a frame: a flick of the mouse past the
+    /// target, by the gap over the share, so the eased view lands on it in one frame instead of creeping
+    /// up on it over ten (within <see cref="MaxFlickGain"/> and <see cref="MaxFlickLead"/>).
     /// </summary>
-    public static float LeadSeconds(float deltaTime, float smoothFactor)
+    public static float Flick(float gap, float share) =>
+        Math.Clamp(gap * MathF.Min(1f / MathF.Max(share, 1e-3f), MaxFlickGain), -MaxFlickLead, MaxFlickLead);
+
+    /// <summary>
+    /// Seconds between the look being asked for and the shot leaving: the view closes
+    /// <paramref name="share"/> of the gap each frame, with the flick (<see cref="Flick"/>) more, a steady
+    /// lag of <c>(1 - k) / k</c> frames on a moving target, and the trigger is read one frame later.
+    /// </summary>
+    public static float LeadSeconds(float deltaTime, float share)
     {
         if (deltaTime <= 0f) return 0f;
-        float k = Math.Clamp(25f * deltaTime / MathF.Max(smoothFactor, 1e-3f), 1e-3f, 1f);
+        float k = Math.Clamp(share * MathF.Min(1f / MathF.Max(share, 1e-3f), MaxFlickGain), 1e-3f, 1f);
         return (1f - k) / k * deltaTime + deltaTime;
     }
 
@@ -184,18 +247,28 @@ public static class MGAutoplayDecisions
 
     /// <summary>
     /// Whether to reload now, given the seconds until the most urgent enemy can strike: an empty clip
-    /// always; a clip down to the last few cartridges when the quick reload is over before that
-    /// strike; a clip half spent when even the full reload is over (with a second to spare), so the
-    /// next enemy meets a full belt; any spent clip when nothing is coming at all.
+    /// always; with a quick reload for the last few cartridges, a belt down to its last one whatever is
+    /// coming (the quick reload is over sooner than the full one an empty belt would take), and one down
+    /// to its last few when the quick reload is over before that strike; a clip a quarter spent when even
+    /// the full reload is over (with half a second to spare), so the next enemy meets a full belt; any
+    /// spent clip when nothing is coming at all.
     /// </summary>
     public static bool ShouldReload(int clip, int clipSize, float fullSeconds, float quickSeconds, float mostUrgent)
     {
         if (clip <= 0) return true;
         if (clipSize <= 0 || clip >= clipSize) return false;
         if (float.IsPositiveInfinity(mostUrgent) || mostUrgent == float.MaxValue) return true;
-        if (clip <= QuickReloadBelow && quickSeconds > 0f) return mostUrgent > quickSeconds + 0.3f;
-        return clip * 2 <= clipSize && mostUrgent > fullSeconds + 1f;
+        if (clip <= QuickReloadBelow && quickSeconds > 0f) return clip <= 1 || mostUrgent > quickSeconds + 0.3f;
+        return clip * 4 <= clipSize * 3 && mostUrgent > fullSeconds + 0.5f;
     }
+
+    /// <summary>
+    /// Whether the last few cartridges may go on this shot: with a quick reload for them, they are kept
+    /// for a bite about to land (<paramref name="biteDue"/>) while the gun waits for a gap to reload in,
+    /// so the reload does not fall among the biters; otherwise every cartridge is fired.
+    /// </summary>
+    public static bool SpendCartridge(int clip, bool quickReload, bool biteDue) =>
+        biteDue || !quickReload || clip > QuickReloadBelow;
 
     /// <summary>Longest hold of the trigger: past 1 s the gun shakes; a release of one frame settles it.</summary>
     public const float BurstSeconds = 0.9f;

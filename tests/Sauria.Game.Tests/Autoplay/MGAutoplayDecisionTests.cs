@@ -32,6 +32,12 @@ public sealed class MGAutoplayDecisionTests
         return c;
     }
 
+    private static MGCandidate Hidden(MGCandidate c)
+    {
+        c.Visible = false;
+        return c;
+    }
+
     private static MGCandidate Dead(MGCandidate c)
     {
         c.Health = 0f;
@@ -44,7 +50,12 @@ public sealed class MGAutoplayDecisionTests
         { "a diving flyer before a walker still far along its route", [Walker(60f, engaged: false), Flyer(40f, diving: true)], -1, 1 },
         { "a charging walker before a nearer one that is falling back", [Walker(12f, engaged: false), Walker(20f, engaged: true)], -1, 1 },
         { "a diving flyer before the boss while it roams", [Boss(30f, charging: false, timer: 20f), Flyer(50f, diving: true)], -1, 1 },
-        { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 5f), Boss(40f, charging: true)], -1, 1 },
+        { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 20f), Boss(40f, charging: true)], -1, 1 },
+        { "a flyer that needs all the time before its dive to fall, before a walker at the post", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 6f)], 0, 1 },
+        { "but a bite about to land comes first even so", [Biter(0.1f), Flyer(40f, diving: false, timer: 6f)], 1, 0 },
+        { "a flyer with time to spare waits", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 15f)], -1, 0 },
+        { "of two flyers to stop, the current one is kept until it falls", [Flyer(30f, diving: true), Flyer(20f, diving: true)], 0, 0 },
+        { "a hidden flyer is not chased", [Biter(0.4f, health: 100f), Hidden(Flyer(40f, diving: true))], 0, 0 },
         { "a seen charging walker before a hidden one a little nearer", [Walker(10f, engaged: true, visible: false), Walker(20f, engaged: true)], -1, 1 },
         { "the fire stays on the current walker while the other is only a little nearer", [Walker(20f, engaged: true), Walker(15f, engaged: true)], 0, 0 },
         { "the gun leaves the current target for a walker at the post", [Walker(80f, engaged: false), Walker(4.3f, engaged: true)], 0, 1 },
@@ -91,14 +102,29 @@ public sealed class MGAutoplayDecisionTests
     [InlineData(0, 60, 0.2f, true)]
     [InlineData(60, 60, float.MaxValue, false)]
     [InlineData(40, 60, float.MaxValue, true)]
+    // The last few go with the quick reload when it is over in time...
     [InlineData(5, 60, 2.5f, true)]
-    [InlineData(5, 60, 1.2f, false)]
-    [InlineData(25, 60, 4f, true)]
+    // ...and are fired on while a biter is at the post, down to the last one, which the quick reload still takes.
+    [InlineData(5, 60, 0.2f, false)]
+    [InlineData(1, 60, 0.2f, true)]
+    [InlineData(40, 60, 3.2f, true)]
     [InlineData(25, 60, 2.5f, false)]
-    [InlineData(40, 60, 20f, false)]
+    [InlineData(50, 60, 20f, false)]
+    [InlineData(7, 60, 0.2f, false)]
     public void Reload_between_threats(int clip, int clipSize, float nextStrike, bool reload)
     {
         Assert.Equal(reload, MGAutoplayDecisions.ShouldReload(clip, clipSize, 2.4f, 1.6f, nextStrike));
+    }
+
+    [Theory]
+    // clip, quick reload, a bite about to land, fire?
+    [InlineData(40, true, false, true)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, true, true, true)]
+    [InlineData(5, false, false, true)]
+    public void The_last_few_cartridges_are_kept_for_a_bite_about_to_land(int clip, bool quick, bool biteDue, bool fire)
+    {
+        Assert.Equal(fire, MGAutoplayDecisions.SpendCartridge(clip, quick, biteDue));
     }
 
     [Fact]
