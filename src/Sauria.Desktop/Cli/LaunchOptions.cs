@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B).</summary>
     public LevelRange? AutoplayLevels { get; init; }
 
+    /// <summary>The automatic player logs what it sees and does, for finding why a level was lost (--autoplay-trace).</summary>
+    public bool AutoplayTrace { get; init; }
+
     /// <summary>Developer: buy and upgrade every gun through the store's rules, save, quit (--upgrade-guns).</summary>
     public bool UpgradeGuns { get; init; }
 
@@ -114,6 +117,7 @@ public static class CommandLine
         var level = new Option<LevelChoice?>("--level") { Description = "Start a level at once, as the menu would: sniper:1..25 or mg:1..20 (locked or not)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: aims, scopes and fires like a player" };
         var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25" };
+        var autoplayTrace = new Option<bool>("--autoplay-trace") { Description = "With --autoplay, log what the automatic player sees and does (targets, shots, hits taken)" };
         var upgradeGuns = new Option<bool>("--upgrade-guns")
         {
             Description = "Developer: in the --save-dir save, buy every gun and upgrade it to its last step through the store's own rules (the cash and gems it costs are given first, so the cash ends as it was), then quit",
@@ -136,7 +140,7 @@ public static class CommandLine
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
-            level, autoplay, autoplayLevels, frameTimes, timeService, upgradeGuns,
+            level, autoplay, autoplayLevels, autoplayTrace, frameTimes, timeService, upgradeGuns,
         };
         // The range's top depends on the mode --level names; checked once both read well on their own.
         root.Validators.Add(r =>
@@ -170,6 +174,7 @@ public static class CommandLine
             Level = parse.GetValue(level),
             Autoplay = parse.GetValue(autoplay),
             AutoplayLevels = parse.GetValue(autoplayLevels),
+            AutoplayTrace = parse.GetValue(autoplayTrace),
             TimeService = parse.GetValue(timeService),
             UpgradeGuns = parse.GetValue(upgradeGuns),
         }));

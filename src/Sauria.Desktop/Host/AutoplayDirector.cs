@@ -29,11 +29,14 @@ internal sealed class AutoplayDirector
 
     private readonly GameMode _mode;
 
-    private AutoplayDirector(World world, int last, GameMode mode)
+    private readonly bool _trace;
+
+    private AutoplayDirector(World world, int last, GameMode mode, bool trace)
     {
         _world = world;
         _last = last;
         _mode = mode;
+        _trace = trace;
     }
 
     public IReadOnlyList<AutoplayOutcome> Outcomes => _outcomes;
@@ -61,7 +64,7 @@ internal sealed class AutoplayDirector
         if (!options.Autoplay) return null;
         var first = GameSession.StartLevel(options);
         int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
-        var director = new AutoplayDirector(world, last, first?.Mode ?? GameMode.Sniper);
+        var director = new AutoplayDirector(world, last, first?.Mode ?? GameMode.Sniper, options.AutoplayTrace);
         world.Scenes.Loaded += director.OnLoaded;
         return director;
     }
@@ -77,21 +80,41 @@ internal sealed class AutoplayDirector
         if (IsSniperLevel(scene))
         {
             // The bullet camera is part of what is shown, and of what is checked.
-            Player = _world.Create("AutoPlayer").AddComponent(new AutoPlayer { Finished = OnFinished, LeaveResultPanel = false });
+            Player = _world.Create("AutoPlayer").AddComponent(new AutoPlayer { Finished = OnFinished, LeaveResultPanel = false, Trace = _trace });
             return;
         }
         if (IsMGLevel(scene))
         {
-            MGPlayer = _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished });
+            MGPlayer = _world.Create("AutoPlayer").AddComponent(new MGAutoPlayer { Finished = OnFinished, Trace = _trace });
             return;
         }
         if (scene.Number == SceneNumbers.MainMenu && _next is int level)
         {
             _next = null;
-            bool sniper = _mode == GameMode.Sniper;
-            int number = sniper ? LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world)) : LevelLaunch.PrepareMG(level, LevelLaunch.RandomOf(_world));
-            _world.Log.Info($"autoplay: starting {(sniper ? "Sniper" : "MG")} level {level} in scene {number}");
-            _world.Scenes.LoadScene(number);
+            // Once the menu has started: its store writes the first guns' values as it comes up, and the
+            // gun shown on the way to the level must have the last word, as a player's taps would leave it.
+            _world.Create("AutoplayMenuStep").AddComponent(new AfterMenuStart { Run = () => StartLevel(level) });
+        }
+    }
+
+    private void StartLevel(int level)
+    {
+        bool sniper = _mode == GameMode.Sniper;
+        int number = sniper ? LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world)) : LevelLaunch.PrepareMG(level, LevelLaunch.RandomOf(_world));
+        _world.Log.Info($"autoplay: starting {(sniper ? "Sniper" : "MG")} level {level} in scene {number}");
+        _world.Scenes.LoadScene(number);
+    }
+
+    /// <summary>Runs once at the end of the menu's first frame, after every component of it has started.</summary>
+    private sealed class AfterMenuStart : Component
+    {
+        public Action? Run;
+
+        protected override void LateUpdate()
+        {
+            var run = Run;
+            Run = null;
+            run?.Invoke();
         }
     }
 

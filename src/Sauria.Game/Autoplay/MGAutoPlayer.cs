@@ -18,10 +18,10 @@ namespace Sauria.Game.Autoplay;
 /// low belt when nothing is about to strike, continues the level intro's card, and reports the result
 /// once a result panel's tally is in.
 /// </summary>
-public sealed class MGAutoPlayer : Component
+public sealed partial class MGAutoPlayer : Component
 {
-    /// <summary>Fastest turn of the view asked for, degrees per second (a quick flick of the mouse).</summary>
-    private const float TurnDegreesPerSecond = 900f;
+    /// <summary>Fastest turn of the look asked for, degrees per second (a quick flick of the mouse).</summary>
+    private const float TurnDegreesPerSecond = 2400f;
 
     /// <summary>Set once the result is reported (after the panel's tally, when the level freezes).</summary>
     public bool Reported => _reported;
@@ -100,26 +100,33 @@ public sealed class MGAutoPlayer : Component
         _gun ??= (MGGun?)World.FindObjectOfType<machinegun>() ?? World.FindObjectOfType<minigun>();
         See(eye.Position);
         int current = _target == null ? -1 : _enemies.FindIndex(e => ReferenceEquals(e.Root, _target));
-        int pick = MGAutoplayDecisions.Choose(_candidates.AsSpan(0, _enemies.Count), current);
+        int pick = MGAutoplayDecisions.Choose(_candidates.AsSpan(0, _enemies.Count), current, DamagePerSecond);
         _target = pick >= 0 ? _enemies[pick].Root : null;
         float mostUrgent = float.MaxValue;
         for (int i = 0; i < _enemies.Count; i++) mostUrgent = MathF.Min(mostUrgent, MGAutoplayDecisions.Urgency(_candidates[i]));
 
-        bool fire = false;
+        bool fire = false, head = false;
         if (pick >= 0)
         {
             var e = _enemies[pick];
             float spread = _gun?.Spread ?? 0.01f;
             float distance = _candidates[pick].Distance;
-            bool head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
+            head = e.Track.Head != null && MGAutoplayDecisions.AimAtHead(distance, spread, e.Track.HeadHalf, e.Track.BodyHalf);
             var point = head ? e.Head : e.Body;
             float half = head ? e.Track.HeadHalf : e.Track.BodyHalf;
-            float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, _yaw.smoothFactor);
+            float lead = MGAutoplayDecisions.LeadSeconds(Time.DeltaTime, MGAutoplayDecisions.EaseShare(Time.DeltaTime, _yaw.smoothFactor, _yaw.totalOffsetX));
             var aim = MGAutoplayDecisions.Lead(point, e.Track.Velocity, lead);
             var want = Vector3.Normalize(aim - eye.Position);
             Look(want);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(eye.Forward, want), -1f, 1f));
             fire = CrosshairOnEnemy(eye) || off < MathF.Atan2(MathF.Max(half, 0.2f), MathF.Max(distance, 0.1f));
+            if (Trace && !fire && _candidates[pick].StrikeIn is < 0.3f) TraceHeldFire(eye, e.Root, want, off);
+        }
+
+        if (fire && _gun != null)
+        {
+            bool biteDue = MGAutoplayDecisions.NextStrike(_candidates.AsSpan(0, _enemies.Count), pick) >= 0;
+            fire = MGAutoplayDecisions.SpendCartridge(_gun.currentammo, QuickReloadSeconds > 0f, biteDue);
         }
 
         // The belt-fed gun scatters less aimed; the rotary gun aims by its trigger alone.
@@ -127,9 +134,11 @@ public sealed class MGAutoPlayer : Component
         if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent) && !_gun.IsReloading)
         {
             fire = false;
+            if (Trace) Log.Info(FormattableString.Invariant($"autoplay trace: t {Time.TimeSinceLevelLoad:0.00} reload at clip {_gun.currentammo}, next strike in {mostUrgent:0.0} s"));
             Tap("Reload");
         }
         Trigger(fire);
+        TraceFrame(pick, head, fire);
     }
 
     /// <summary>Holds the trigger in bursts: past <see cref="MGAutoplayDecisions.BurstSeconds"/> it lets go for a frame.</summary>
@@ -143,6 +152,17 @@ public sealed class MGAutoPlayer : Component
         }
         _burst = fire ? _burst + Time.DeltaTime : 0f;
         Hold("Fire1", fire);
+    }
+
+    /// <summary>What the gun deals a second on the body: its damage at one shot per fire clip.</summary>
+    private float DamagePerSecond
+    {
+        get
+        {
+            if (_gun == null) return 150f;
+            float interval = MathF.Max((_gun.fireAnim?.Length ?? 0.1f) / MathF.Max(_gun.fireAnimSpeed, 1e-3f), MathF.Max(Time.DeltaTime, 1e-3f));
+            return MathF.Max(_gun.damage, 1f) / interval;
+        }
     }
 
     /// <summary>The belt-fed gun's partial reload, when it has one; the rotary gun always takes the full one.</summary>
@@ -164,7 +184,7 @@ public sealed class MGAutoPlayer : Component
             Add(eye, w.GameObject, new MGCandidate
             {
                 Kind = MGEnemyKind.Walker, Speed = w.MyAgent?.Speed ?? 5f, Engaged = w.NearPlayer && w.InAttack,
-                StrikeDistance = w.StandDistancePlayer, Health = w.Health,
+                StrikeDistance = w.StandDistancePlayer, Health = w.Health, StrikeIn = BiteIn(w), Detour = FallBack(eye, w),
             });
         }
         foreach (var f in _flyers)
@@ -200,6 +220,31 @@ public sealed class MGAutoPlayer : Component
             var gone = _tracks.Keys.Where(k => !k.Exists()).ToList();
             foreach (var k in gone) _tracks.Remove(k);
         }
+    }
+
+    /// <summary>Metres a walker falling back still runs out to its attack point and back again, beyond the straight way in.</summary>
+    private static float FallBack(Vector3 eye, MGWalikingDinoAI w)
+    {
+        if (!w.NearPlayer || w.InAttack || w.MyAgent is not { } agent) return 0f;
+        var at = w.Transform.Position;
+        var point = agent.Destination;
+        return MathF.Max(0f, agent.RemainingDistance + Vector3.Distance(eye, point) - Vector3.Distance(eye, at));
+    }
+
+    /// <summary>
+    /// Seconds until a walker standing at the post shuts its jaws, by where its bite has got to (the jaws
+    /// are seen opening); null when it is not biting.
+    /// </summary>
+    private static float? BiteIn(MGWalikingDinoAI w)
+    {
+        if (!w.NearPlayer || !w.InAttack || w.MyAgent is not { } agent || agent.RemainingDistance > w.StandDistancePlayer) return null;
+        var clip = w.AttackAnim;
+        if (clip == null || clip.Events.Count == 0) return null;
+        float moment = clip.Events[0].Time;
+        // Between two bites the clip is over for a frame and starts again.
+        if (w.MyAnimation is not { } player || !player.IsPlaying(clip.Name)) return moment;
+        float at = player.PlayTime;
+        return at <= moment ? moment - at : clip.Length - at + moment;
     }
 
     private void Add(Vector3 eye, GameObject root, MGCandidate c)
@@ -274,8 +319,9 @@ public sealed class MGAutoPlayer : Component
     }
 
     /// <summary>
-    /// Asks the look for <paramref name="want"/> through the mouse axes, measured from the look already
-    /// asked for (not from the eased view), so the view settles on it without overshoot; the kick of
+    /// Asks the look for <paramref name="want"/> through the mouse axes as a flick: the asked look runs
+    /// ahead of the eased view by what the ease needs to land the view on the target next frame
+    /// (<see cref="MGAutoplayDecisions.Flick"/>), measured from the look already asked for, so the kick of
     /// each shot is taken out the same way.
     /// </summary>
     private void Look(Vector3 want)
@@ -285,10 +331,17 @@ public sealed class MGAutoPlayer : Component
         if (parent != null) baseForward = Vector3.Transform(baseForward, parent.Rotation);
         // The view may sit turned on the body (the level intro leaves it facing its animal): that turn counts too.
         var eye = _pitch!.Transform;
-        float twist = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(eye.Forward) - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
+        float viewYaw = AutoplayDecisions.Yaw(eye.Forward);
+        float twist = AutoplayDecisions.Wrap(viewYaw - AutoplayDecisions.Yaw(_yaw.Transform.Forward));
         float askedYaw = AutoplayDecisions.Yaw(baseForward) + _yaw.rotationX + twist;
-        float yawError = AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - askedYaw);
-        float pitchError = AutoplayDecisions.Pitch(want) - _pitch.rotationY;
+        float dt = Time.DeltaTime;
+        float yawShare = MGAutoplayDecisions.EaseShare(dt, _yaw.smoothFactor, _yaw.totalOffsetX);
+        float pitchShare = MGAutoplayDecisions.EaseShare(dt, _pitch.smoothFactor, _pitch.totalOffsetY);
+        float yawAsk = viewYaw + MGAutoplayDecisions.Flick(AutoplayDecisions.Wrap(AutoplayDecisions.Yaw(want) - viewYaw), yawShare);
+        float viewPitch = AutoplayDecisions.Pitch(eye.Forward);
+        float pitchAsk = viewPitch + MGAutoplayDecisions.Flick(AutoplayDecisions.Pitch(want) - viewPitch, pitchShare);
+        float yawError = AutoplayDecisions.Wrap(yawAsk - askedYaw);
+        float pitchError = pitchAsk - _pitch.rotationY;
         float rate = TurnDegreesPerSecond * Time.UnscaledDeltaTime;
         float dx = Math.Clamp(yawError, -rate, rate);
         float dy = Math.Clamp(pitchError, -rate, rate);
@@ -300,11 +353,19 @@ public sealed class MGAutoPlayer : Component
     {
         if (_gun != null)
         {
-            if (_lastClip >= 0 && _gun.currentammo == _lastClip - 1) _shots++;
+            if (_lastClip >= 0 && _gun.currentammo == _lastClip - 1)
+            {
+                _shots++;
+                _lastShotAt = Time.TimeSinceLevelLoad;
+            }
             _lastClip = _gun.currentammo;
         }
         float health = _body?.hitpoints ?? 0f;
-        if (health < _lastHealth) _bites++;
+        if (health < _lastHealth)
+        {
+            _bites++;
+            TraceBite(_lastHealth, health);
+        }
         _lastHealth = health;
     }
 

@@ -24,6 +24,20 @@ public sealed class MGAutoplayDecisionTests
         Delay = charging ? 0f : timer, Visible = true, Health = 4000f,
     };
 
+    /// <summary>A walker at the post whose jaws shut in <paramref name="biteIn"/> seconds.</summary>
+    private static MGCandidate Biter(float biteIn, float health = 500f, bool visible = true)
+    {
+        var c = Walker(3.5f, engaged: true, visible, health);
+        c.StrikeIn = biteIn;
+        return c;
+    }
+
+    private static MGCandidate Hidden(MGCandidate c)
+    {
+        c.Visible = false;
+        return c;
+    }
+
     private static MGCandidate Dead(MGCandidate c)
     {
         c.Health = 0f;
@@ -36,12 +50,27 @@ public sealed class MGAutoplayDecisionTests
         { "a diving flyer before a walker still far along its route", [Walker(60f, engaged: false), Flyer(40f, diving: true)], -1, 1 },
         { "a charging walker before a nearer one that is falling back", [Walker(12f, engaged: false), Walker(20f, engaged: true)], -1, 1 },
         { "a diving flyer before the boss while it roams", [Boss(30f, charging: false, timer: 20f), Flyer(50f, diving: true)], -1, 1 },
-        { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 5f), Boss(40f, charging: true)], -1, 1 },
+        { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 20f), Boss(40f, charging: true)], -1, 1 },
+        { "a flyer that needs all the time before its dive to fall, before a walker at the post", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 6f)], 0, 1 },
+        { "but a bite about to land comes first even so", [Biter(0.1f), Flyer(40f, diving: false, timer: 6f)], 1, 0 },
+        { "a flyer with time to spare waits", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 15f)], -1, 0 },
+        { "of two flyers to stop, the current one is kept until it falls", [Flyer(30f, diving: true), Flyer(20f, diving: true)], 0, 0 },
+        { "a hidden flyer is not chased", [Biter(0.4f, health: 100f), Hidden(Flyer(40f, diving: true))], 0, 0 },
         { "a seen charging walker before a hidden one a little nearer", [Walker(10f, engaged: true, visible: false), Walker(20f, engaged: true)], -1, 1 },
         { "the fire stays on the current walker while the other is only a little nearer", [Walker(20f, engaged: true), Walker(15f, engaged: true)], 0, 0 },
         { "the gun leaves the current target for a walker at the post", [Walker(80f, engaged: false), Walker(4.3f, engaged: true)], 0, 1 },
         { "a dead current target is left", [Dead(Walker(5f, engaged: true)), Walker(50f, engaged: false)], 0, 1 },
         { "of two as urgent the weaker, which falls first", [Walker(4f, engaged: true), Walker(4.1f, engaged: true, health: 60f)], -1, 1 },
+        { "of three at the post the wounded one is finished before the fresh ones", [Biter(0.4f), Biter(0.4f, health: 120f), Biter(0.4f)], -1, 1 },
+        { "a wounded charging walker before a fresh one already at the post", [Biter(0.4f, health: 1500f), Walker(14f, engaged: true, health: 300f)], -1, 1 },
+        { "the fire leaves a fresh target for one that falls more than a second sooner", [Walker(6f, engaged: true, health: 1500f), Walker(6f, engaged: true, health: 200f)], 0, 1 },
+        { "but stays on its target for one that falls only a little sooner", [Walker(6f, engaged: true, health: 400f), Walker(6f, engaged: true, health: 300f)], 0, 0 },
+        { "the weakest is left for one that is pressing when it is not", [Walker(5f, engaged: true, health: 1500f), Walker(90f, engaged: false, health: 50f)], -1, 0 },
+        { "a biter whose jaws are about to shut before the wounded one being finished", [Biter(0.4f, health: 100f), Biter(0.15f, health: 1500f)], 0, 1 },
+        { "of two about to bite, the sooner", [Biter(0.2f), Biter(0.1f)], -1, 1 },
+        { "the current target holds against a bite due no more than a frame or two sooner", [Biter(0.2f), Biter(0.17f)], 0, 0 },
+        { "a hidden biter cannot be stopped: the gun stays on what it can hit", [Biter(0.4f, health: 100f), Biter(0.1f, visible: false)], 0, 0 },
+        { "a bite far off lets the gun finish the weakest", [Biter(0.5f, health: 900f), Biter(0.6f, health: 100f)], 0, 1 },
         { "nothing alive, nothing to shoot", [Dead(Walker(5f, engaged: true)), Dead(Flyer(20f, diving: true))], -1, -1 },
     };
 
@@ -73,14 +102,29 @@ public sealed class MGAutoplayDecisionTests
     [InlineData(0, 60, 0.2f, true)]
     [InlineData(60, 60, float.MaxValue, false)]
     [InlineData(40, 60, float.MaxValue, true)]
+    // The last few go with the quick reload when it is over in time...
     [InlineData(5, 60, 2.5f, true)]
-    [InlineData(5, 60, 1.2f, false)]
-    [InlineData(25, 60, 4f, true)]
+    // ...and are fired on while a biter is at the post, down to the last one, which the quick reload still takes.
+    [InlineData(5, 60, 0.2f, false)]
+    [InlineData(1, 60, 0.2f, true)]
+    [InlineData(40, 60, 3.2f, true)]
     [InlineData(25, 60, 2.5f, false)]
-    [InlineData(40, 60, 20f, false)]
+    [InlineData(50, 60, 20f, false)]
+    [InlineData(7, 60, 0.2f, false)]
     public void Reload_between_threats(int clip, int clipSize, float nextStrike, bool reload)
     {
         Assert.Equal(reload, MGAutoplayDecisions.ShouldReload(clip, clipSize, 2.4f, 1.6f, nextStrike));
+    }
+
+    [Theory]
+    // clip, quick reload, a bite about to land, fire?
+    [InlineData(40, true, false, true)]
+    [InlineData(5, true, false, false)]
+    [InlineData(5, true, true, true)]
+    [InlineData(5, false, false, true)]
+    public void The_last_few_cartridges_are_kept_for_a_bite_about_to_land(int clip, bool quick, bool biteDue, bool fire)
+    {
+        Assert.Equal(fire, MGAutoplayDecisions.SpendCartridge(clip, quick, biteDue));
     }
 
     [Fact]
