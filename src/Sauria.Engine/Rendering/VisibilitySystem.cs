@@ -158,11 +158,13 @@ public sealed class VisibilitySystem : WorldSystem
         SightLines = 0;
         if (blockers > 0) MarkGroups();
         // What every camera reads of a renderer, read once: nothing changes it unless a handler runs.
+        // The box waits until some camera needs it: an animal out of every view is never placed.
         for (int i = 0; i < n; i++)
         {
             _snapshot[i].IsVisible = false;
             Read(_snapshot[i], ref _entries[i]);
         }
+        int groups = MeasureGroups(n);
         bool fresh = true;
 
         // Copy the order: a message handler may enable or disable cameras (or ask for the order itself).
@@ -178,13 +180,21 @@ public sealed class VisibilitySystem : WorldSystem
                 var frustum = Frustum.FromCamera(cam);
                 var eye = cam.Transform.Position;
                 int mask = cam.CullingMask;
+                for (int g = 0; g < groups; g++)
+                {
+                    ref var gr = ref _groupReach[g];
+                    gr.Out = frustum.Classify(gr.Center, gr.Radius) == Containment.Outside;
+                }
                 for (int i = 0; i < n; i++)
                 {
                     ref var e = ref _entries[i];
                     var r = _snapshot[i];
-                    // After a handler has run anything may have moved or switched: read it again.
-                    if (!fresh) Read(r, ref e);
+                    // After a handler has run anything may have moved or switched: read it again, and
+                    // the groups' spheres no longer hold.
+                    if (!fresh) { Read(r, ref e); e.Reach = -1; }
                     if (!e.Live || (uint)e.Layer >= 32 || (mask & (1 << e.Layer)) == 0) continue;
+                    if (e.Reach >= 0 && _groupReach[e.Reach].Out) continue;
+                    if (!e.HasBox) ReadBox(r, ref e);
                     var sphere = frustum.Classify(e.Center, e.Radius);
                     if (sphere == Containment.Outside) continue;
                     if (sphere == Containment.Intersects && !frustum.Intersects(e.Box)) continue;
@@ -205,6 +215,7 @@ public sealed class VisibilitySystem : WorldSystem
             cameras.Clear();
             Array.Clear(_snapshot, 0, n);
             Array.Clear(_blockerSnapshot, 0, blockers);
+            Array.Clear(_groupReach, 0, groups);
         }
         VisibleCount = visible;
     }
@@ -216,22 +227,66 @@ public sealed class VisibilitySystem : WorldSystem
         public Vector3 Center;
         public float Radius;
         public int Layer;
-        public bool Live, Ground, Receives;
+        // The group sphere (index into _groupReach) that holds this renderer's box this pass, or -1.
+        public int Reach;
+        public bool Live, Ground, Receives, HasBox;
+    }
+
+    // An enabled group's sphere for the pass and whether the running camera's view misses it.
+    private struct Reach
+    {
+        public Vector3 Center;
+        public float Radius;
+        public bool Out;
     }
 
     private Entry[] _entries = Array.Empty<Entry>();
+    private Reach[] _groupReach = Array.Empty<Reach>();
 
     private void Read(MeshRenderer r, ref Entry e)
     {
+        e.HasBox = false;
+        e.Reach = -1;
         e.Live = r.Mesh != null && r.IsActiveAndEnabled;
         if (!e.Live) return;
         var go = r.GameObject;
-        e.Box = r.WorldBounds;
-        e.Center = e.Box.Center;
-        e.Radius = e.Box.Radius;
         e.Layer = go.Layer;
         e.Ground = go.CompareTag(GroundTag);
         e.Receives = WantsMessage(go);
+    }
+
+    private static void ReadBox(MeshRenderer r, ref Entry e)
+    {
+        e.Box = r.WorldBounds;
+        e.Center = e.Box.Center;
+        e.Radius = e.Box.Radius;
+        e.HasBox = true;
+    }
+
+    /// <summary>
+    /// Gives each enabled group a sphere round all its parts and points the parts' entries at it, so a
+    /// camera that misses the sphere skips the parts without their boxes. Returns the number of spheres.
+    /// </summary>
+    private int MeasureGroups(int n)
+    {
+        if (!World.HasSystem<PartGroups>()) return 0;
+        var list = World.GetSystem<PartGroups>().Groups;
+        if (_groupReach.Length < list.Count) _groupReach = new Reach[Math.Max(list.Count, _groupReach.Length * 2)];
+        int count = 0;
+        for (int k = 0; k < list.Count; k++)
+        {
+            var g = list[k];
+            if (!g.IsActiveAndEnabled || !GroupReach.TryMeasure(g, out var center, out float radius)) continue;
+            _groupReach[count] = new Reach { Center = center, Radius = radius };
+            foreach (var part in g.Parts)
+            {
+                if (part == null) continue;
+                int slot = part.VisibilitySlot;
+                if (slot >= 0 && slot < n && ReferenceEquals(_snapshot[slot], part)) _entries[slot].Reach = count;
+            }
+            count++;
+        }
+        return count;
     }
 
     /// <summary>Renderers on objects with this tag are the ground itself and skip the line-of-sight test.</summary>

@@ -70,6 +70,32 @@ public class TransformTests
         Assert.Same(a, c.Root);
     }
 
+    [Fact]
+    public void Setting_the_same_values_leaves_the_subtree_placed_and_a_real_change_still_reaches_it()
+    {
+        var t = new TestWorld();
+        var cam = t.Create("Camera").Transform;
+        var gun = t.Create("Gun", cam).Transform;
+        cam.LocalPosition = new Vector3(0, 1.75f, 0);
+        gun.LocalPosition = new Vector3(0.2f, -0.1f, 0.4f);
+        var placed = gun.LocalToWorld;
+        int version = gun.Version;
+        cam.LocalPosition = cam.LocalPosition;
+        cam.LocalRotation = cam.LocalRotation;
+        cam.LocalScale = cam.LocalScale;
+        Assert.Equal(version, gun.Version);
+        Assert.Equal(placed, gun.LocalToWorld);
+
+        cam.LocalPosition = new Vector3(0, 0.9f, 0);
+        Assert.NotEqual(version, gun.Version);
+        Near(new Vector3(0.2f, 0.8f, 0.4f), gun.Position);
+
+        // Bit for bit: a negative zero is a new value (its sign shows in a division).
+        cam.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        cam.LocalPosition = new Vector3(-0f, 0.9f, 0f);
+        Assert.Equal(float.NegativeInfinity, 1f / cam.LocalPosition.X);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
