@@ -32,8 +32,11 @@ public sealed record LaunchOptions
     /// <summary>The game plays itself (--autoplay).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B).</summary>
+    /// <summary>Levels the automatic player goes through, one after the other (--autoplay-levels A-B or mg:A-B).</summary>
     public LevelRange? AutoplayLevels { get; init; }
+
+    /// <summary>The mode of the levels to play: as the range or --level names it, else Sniper.</summary>
+    public GameMode PlayMode => AutoplayLevels?.Mode ?? Level?.Mode ?? GameMode.Sniper;
 
     /// <summary>The automatic player logs what it sees and does, for finding why a level was lost (--autoplay-trace).</summary>
     public bool AutoplayTrace { get; init; }
@@ -53,8 +56,8 @@ public readonly record struct LevelChoice(GameMode Mode, int Number)
     public static int LevelCount(GameMode mode) => mode == GameMode.Sniper ? 25 : 20;
 }
 
-/// <summary>Levels First..Last, inclusive.</summary>
-public readonly record struct LevelRange(int First, int Last);
+/// <summary>Levels First..Last, inclusive, of the mode named before them ("mg:1-20"), if one is.</summary>
+public readonly record struct LevelRange(int First, int Last, GameMode? Mode = null);
 
 /// <summary>
 /// The command line: options, their checks and help. Every value is read by a parser of its own that
@@ -116,7 +119,7 @@ public static class CommandLine
         var listScenes = new Option<bool>("--list-scenes") { Description = "Print every scene's number and name, then quit" };
         var level = new Option<LevelChoice?>("--level") { Description = "Start a level at once, as the menu would: sniper:1..25 or mg:1..20 (locked or not)" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The game plays itself: aims, scopes and fires like a player" };
-        var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25" };
+        var autoplayLevels = new Option<LevelRange?>("--autoplay-levels") { Description = "With --autoplay, play these levels one after the other, such as 1-25 or mg:1-20" };
         var autoplayTrace = new Option<bool>("--autoplay-trace") { Description = "With --autoplay, log what the automatic player sees and does (targets, shots, hits taken)" };
         var upgradeGuns = new Option<bool>("--upgrade-guns")
         {
@@ -147,10 +150,15 @@ public static class CommandLine
         {
             if (r.GetResult(autoplayLevels) is not { Tokens: [var rangeToken] }) return;
             if (ParseRange(rangeToken.Value, out var range) != null) return;
-            var mode = GameMode.Sniper;
+            var mode = range.Mode ?? GameMode.Sniper;
             if (r.GetResult(level) is { Tokens: [var levelToken] })
             {
                 if (ParseLevel(levelToken.Value, out var chosen) != null) return;
+                if (range.Mode is { } named && named != chosen.Mode)
+                {
+                    r.AddError($"--level {Quote(levelToken.Value)} and --autoplay-levels {Quote(rangeToken.Value)} name different modes");
+                    return;
+                }
                 mode = chosen.Mode;
             }
             if (range.Last > LevelChoice.LevelCount(mode))
@@ -277,7 +285,7 @@ public static class CommandLine
     }
 
     private const string LevelWanted = "a level such as sniper:1 or mg:3";
-    private const string RangeWanted = "levels such as 1-25";
+    private const string RangeWanted = "levels such as 1-25 or mg:1-20";
 
     private static LevelChoice? Level(ArgumentResult r)
     {
@@ -316,17 +324,24 @@ public static class CommandLine
         return null;
     }
 
-    /// <summary>"A-B" with 1 &lt;= A &lt;= B, or one level "A"; the problem, or null.</summary>
+    /// <summary>"A-B" with 1 &lt;= A &lt;= B, or one level "A", either after "sniper:" or "mg:"; the problem, or null.</summary>
     internal static string? ParseRange(string text, out LevelRange range)
     {
         range = default;
-        var parts = text.Split('-');
+        GameMode? mode = null;
+        int colon = text.IndexOf(':');
+        if (colon >= 0)
+        {
+            mode = text[..colon].Trim().ToLowerInvariant() switch { "sniper" => GameMode.Sniper, "mg" => GameMode.MG, _ => null };
+            if (mode == null) return $"--autoplay-levels needs {RangeWanted}, not {Quote(text)}";
+        }
+        var parts = text[(colon + 1)..].Split('-');
         int first = 0, last = 0;
         bool ok = parts.Length is 1 or 2
             && int.TryParse(parts[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out first)
             && int.TryParse(parts[^1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out last);
         if (!ok || first < 1 || last < first) return $"--autoplay-levels needs {RangeWanted}, not {Quote(text)}";
-        range = new LevelRange(first, last);
+        range = new LevelRange(first, last, mode);
         return null;
     }
 

@@ -64,7 +64,7 @@ internal sealed class AutoplayDirector
         if (!options.Autoplay) return null;
         var first = GameSession.StartLevel(options);
         int last = options.AutoplayLevels?.Last ?? first?.Number ?? 1;
-        var director = new AutoplayDirector(world, last, first?.Mode ?? GameMode.Sniper, options.AutoplayTrace);
+        var director = new AutoplayDirector(world, last, options.PlayMode, options.AutoplayTrace);
         world.Scenes.Loaded += director.OnLoaded;
         return director;
     }

@@ -133,10 +133,10 @@ public sealed class GameSession : IDisposable
         return session;
     }
 
-    /// <summary>The level to start in: --level, else the first of --autoplay-levels (Sniper unless --level says MG).</summary>
+    /// <summary>The level to start in: the first of --autoplay-levels, else --level.</summary>
     internal static LevelChoice? StartLevel(LaunchOptions options)
     {
-        if (options.AutoplayLevels is { } range) return new LevelChoice(options.Level?.Mode ?? GameMode.Sniper, range.First);
+        if (options.AutoplayLevels is { } range) return new LevelChoice(options.PlayMode, range.First);
         return options.Level;
     }
 

@@ -105,8 +105,6 @@ public sealed partial class AutoPlayer : Component
     protected override void Start()
     {
         _input = World.GetSystem<InputSystem>();
-        // The shot account is asked for from outside the game (it is for finding why a level was lost).
-        Trace |= Environment.GetEnvironmentVariable("SAURIA_AUTOPLAY_TRACE") == "1";
         FindRig();
     }
 

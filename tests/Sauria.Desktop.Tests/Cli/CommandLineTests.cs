@@ -54,7 +54,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(o.Level is null || (o.Level.Value.Number >= 1 && o.Level.Value.Number <= LevelChoice.LevelCount(o.Level.Value.Mode)), args);
         Assert.True(o.TimeService is null || (o.TimeService.IsAbsoluteUri && o.TimeService.Scheme is "http" or "https"), args);
         Assert.True(o.AutoplayLevels is null || (o.AutoplayLevels.Value.First >= 1 && o.AutoplayLevels.Value.First <= o.AutoplayLevels.Value.Last
-            && o.AutoplayLevels.Value.Last <= LevelChoice.LevelCount(o.Level?.Mode ?? GameMode.Sniper)), args);
+            && o.AutoplayLevels.Value.Last <= LevelChoice.LevelCount(o.PlayMode)), args);
     }
 
     public static TheoryData<string[], LevelChoice?, LevelRange?> LevelChoices() => new()
@@ -64,6 +64,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "--autoplay-levels", "1-25"], null, new LevelRange(1, 25) },
         { ["--autoplay-levels", "7"], null, new LevelRange(7, 7) },
         { ["--level", "mg:2", "--autoplay-levels", "2-20"], new LevelChoice(GameMode.MG, 2), new LevelRange(2, 20) },
+        { ["--autoplay", "--autoplay-levels", "mg:1-20"], null, new LevelRange(1, 20, GameMode.MG) },
+        { ["--level", "mg:3", "--autoplay-levels", "MG:3-4"], new LevelChoice(GameMode.MG, 3), new LevelRange(3, 4, GameMode.MG) },
+        { ["--autoplay-levels", "sniper:25"], null, new LevelRange(25, 25, GameMode.Sniper) },
     };
 
     [Theory]
@@ -92,6 +95,14 @@ public sealed class CommandLineTests : IDisposable
         var r = Parse("--level", "mg:1", "--autoplay-levels", "1-25");
         Assert.Equal(ExitCodes.BadArguments, r.ExitCode);
         Assert.Contains("goes up to 20 in MG mode", r.Error);
+    }
+
+    [Fact]
+    public void ARangeOfOneModeAndALevelOfTheOtherAreRefused()
+    {
+        var r = Parse("--level", "sniper:1", "--autoplay-levels", "mg:1-20");
+        Assert.Equal(ExitCodes.BadArguments, r.ExitCode);
+        Assert.Contains("name different modes", r.Error);
     }
 
     public static TheoryData<string, string, string> HostileValues() => new()
@@ -133,6 +144,9 @@ public sealed class CommandLineTests : IDisposable
         { "--autoplay-levels", "5-2", "--autoplay-levels needs levels such as 1-25" },
         { "--autoplay-levels", "0-3", "--autoplay-levels needs levels such as 1-25" },
         { "--autoplay-levels", "1-26", "--autoplay-levels goes up to 25 in Sniper mode" },
+        { "--autoplay-levels", "mg:1-21", "--autoplay-levels goes up to 20 in MG mode" },
+        { "--autoplay-levels", "boss:1-3", "--autoplay-levels needs levels such as 1-25 or mg:1-20" },
+        { "--autoplay-levels", "mg:", "--autoplay-levels needs levels such as 1-25 or mg:1-20" },
         { "--time-service", "", "--time-service needs an http address" },
         { "--time-service", "127.0.0.1:5078", "--time-service needs an http address" },
         { "--time-service", "ftp://127.0.0.1/Time.php", "--time-service needs an http address" },
