@@ -32,13 +32,13 @@ public sealed class AutoplayRunTests : IDisposable
         // Where the red fire button sits during play, the ground shows.
         var fire = PictureCheck.Region(bullet, 0.82f, 0.8f, 0.9f, 0.93f);
         Assert.True(fire.G > fire.R && fire.G > fire.B, $"the fire button still shows: {fire}");
-        Assert.True(CountPixels(bullet, 0.45f, 0.55f, 0.55f, 0.75f, Brass) > 20, "no brass round in the picture");
+        Assert.True(PictureCheck.CountPixels(bullet, 0.45f, 0.55f, 0.55f, 0.75f, Brass) > 20, "no brass round in the picture");
 
         // The tally: the complete panel's gold title and its gold total, over the dimmed level.
         var tally = Path.ChangeExtension(shot, ".tally.png");
         Assert.True(File.Exists(tally), log);
-        Assert.True(CountPixels(tally, 0.36f, 0.2f, 0.64f, 0.28f, Gold) > 400, "no gold LEVEL COMPLETE title");
-        Assert.True(CountPixels(tally, 0.6f, 0.57f, 0.72f, 0.67f, Gold) > 60, "no gold total");
+        Assert.True(PictureCheck.CountPixels(tally, 0.36f, 0.2f, 0.64f, 0.28f, PictureCheck.Gold) > 400, "no gold LEVEL COMPLETE title");
+        Assert.True(PictureCheck.CountPixels(tally, 0.6f, 0.57f, 0.72f, 0.67f, PictureCheck.Gold) > 60, "no gold total");
         var corner = PictureCheck.Region(tally, 0.02f, 0.3f, 0.2f, 0.5f);
         Assert.True((corner.R + corner.G + corner.B) / 3f < 110f, $"the level is not dimmed behind the panel: {corner}");
     }
@@ -54,24 +54,6 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("autoplay: Sniper level 2 completed", log);
     }
 
-    private static bool Gold(Color c) => c.R > 200 && c.G > 150 && c.G < 230 && c.B < 140;
-
     private static bool Brass(Color c) => c.R > 170 && c.G > 110 && c.B < 110 && c.R > c.B + 80;
 
-    private static int CountPixels(string path, float x0, float y0, float x1, float y1, Func<Color, bool> match)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            int n = 0;
-            for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
-            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
 }

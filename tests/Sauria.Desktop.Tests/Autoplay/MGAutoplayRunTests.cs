@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Raylib_cs;
 using Sauria.Desktop.Tests.Host;
 
 namespace Sauria.Desktop.Tests.Autoplay;
@@ -69,28 +68,9 @@ public sealed class MGAutoplayRunTests : IDisposable
 
         var tally = Path.ChangeExtension(shot, ".tally.png");
         Assert.True(File.Exists(tally), log);
-        Assert.True(CountPixels(tally, 0.36f, 0.2f, 0.64f, 0.28f, Gold) > 200, "no gold LEVEL COMPLETE title");
+        Assert.True(PictureCheck.CountPixels(tally, 0.36f, 0.2f, 0.64f, 0.28f, PictureCheck.Gold) > 200, "no gold LEVEL COMPLETE title");
         // The four tally lines and the total each end in a gold figure.
-        Assert.True(CountPixels(tally, 0.62f, 0.3f, 0.69f, 0.56f, Gold) > 100, "no gold tally figures");
-        Assert.True(CountPixels(tally, 0.62f, 0.59f, 0.69f, 0.66f, Gold) > 40, "no gold total");
-    }
-
-    private static bool Gold(Color c) => c.R > 200 && c.G > 150 && c.G < 230 && c.B < 140;
-
-    private static int CountPixels(string path, float x0, float y0, float x1, float y1, Func<Color, bool> match)
-    {
-        var image = Raylib.LoadImage(path);
-        try
-        {
-            int n = 0;
-            for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
-            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
-                if (match(Raylib.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        Assert.True(PictureCheck.CountPixels(tally, 0.62f, 0.3f, 0.69f, 0.56f, PictureCheck.Gold) > 100, "no gold tally figures");
+        Assert.True(PictureCheck.CountPixels(tally, 0.62f, 0.59f, 0.69f, 0.66f, PictureCheck.Gold) > 40, "no gold total");
     }
 }

@@ -53,4 +53,25 @@ internal static class PictureCheck
             Raylib.UnloadImage(image);
         }
     }
+
+    /// <summary>Pixels of a region (fractions of the image, 0..1) whose colour matches.</summary>
+    public static int CountPixels(string path, float x0, float y0, float x1, float y1, Func<Color, bool> match)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            int n = 0;
+            for (int y = (int)(y0 * image.Height); y < (int)(y1 * image.Height); y++)
+            for (int x = (int)(x0 * image.Width); x < (int)(x1 * image.Width); x++)
+                if (match(Raylib.GetImageColor(image, x, y))) n++;
+            return n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The gold of the result panels' titles and totals.</summary>
+    public static bool Gold(Color c) => c.R > 200 && c.G > 150 && c.G < 230 && c.B < 140;
 }
