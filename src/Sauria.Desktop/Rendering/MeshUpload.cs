@@ -96,7 +96,22 @@ internal static unsafe class MeshUpload
             idx[t * 3 + 2] = (ushort)b;
         }
         Raylib.UploadMesh(ref m, false);
+        ReleaseStreams(ref m);
         return m;
+    }
+
+    /// <summary>
+    /// Once on the GPU a mesh is drawn from its buffers: the vertex streams in main memory would only
+    /// double what the engine mesh and the driver hold. The indices stay, since raylib draws indexed
+    /// only while they are there.
+    /// </summary>
+    private static void ReleaseStreams(ref RlMesh m)
+    {
+        Raylib.MemFree(m.Vertices); m.Vertices = null;
+        Raylib.MemFree(m.Normals); m.Normals = null;
+        Raylib.MemFree(m.Colors); m.Colors = null;
+        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
+        Raylib.MemFree(m.TexCoords2); m.TexCoords2 = null;
     }
 
     /// <summary>The optional vertex streams of the mesh going up (null: absent).</summary>
