@@ -96,8 +96,7 @@ public static class MGHud
 
         var results = ResultPanels.Build(w, canvas);
         var pausePanel = PausePanel.Build(w, canvas);
-        var sensitivity = HudKit.Rect(w, "SensitivitySlider", pausePanel.Root.Transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 30))
-            .AddComponent(new Slider { MinValue = 0.05f, MaxValue = 2f });
+        var sensitivity = pausePanel.AddSensitivitySlider(w);
 
         return new MGHudParts
         {

@@ -23,4 +23,13 @@ public sealed class PausePanel
         var menu = HudKit.Button(w, "MainMenuButton", b, new Vector2(0.5f, 1f), new Vector2(0, -268), new Vector2(300, 66), "MAIN MENU", 26);
         return new PausePanel { Root = root, Resume = resume, Restart = restart, MainMenu = menu };
     }
+
+    /// <summary>The in-level look sensitivity slider under the box, with a caption saying what it is.</summary>
+    public Slider AddSensitivitySlider(World w)
+    {
+        var r = Root.Transform;
+        HudKit.Text(w, "SensitivityCaption", r, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(360, 28), "LOOK SENSITIVITY", 20, HudKit.Gold, bold: true);
+        return HudKit.Rect(w, "SensitivitySlider", r, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 30))
+            .AddComponent(new Slider { MinValue = 0.05f, MaxValue = 2f });
+    }
 }

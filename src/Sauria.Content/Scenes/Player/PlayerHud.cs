@@ -93,8 +93,7 @@ public sealed record PlayerHud(
 
         var right = RailButton(world, main, "RightButton", new Vector2(0f, 0f), new Vector2(30, 30), Key.U);
         var left = RailButton(world, main, "LeftButton", new Vector2(0f, 0f), new Vector2(130, 30), Key.I);
-        var sensitivity = UiBuilder.Rect(world, "SensitivitySlider", hud.Pause.Root.Transform, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(360, 30))
-            .AddComponent(new Slider { MinValue = 0.05f, MaxValue = 2f });
+        var sensitivity = hud.Pause.AddSensitivitySlider(world);
 
         return new PlayerHud(hud.MainPanel, crosshair, hud.ZoomImage, overlay, hud.ZoomSlider, plate, name, distance, hud.AmmoText,
             right, left, sensitivity);
