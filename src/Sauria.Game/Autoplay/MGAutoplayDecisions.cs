@@ -159,8 +159,9 @@ public static class MGAutoplayDecisions
 
     /// <summary>
     /// The seen flyer that must be shot now to fall before it strikes (no hit stops a strike from the
-    /// air, only its death does; one the level refills at once only once it dives): the one with the least time to spare between its strike and the fire
-    /// it needs, if that is under <see cref="FlyerMargin"/>; the current target if it is such a flyer; else -1.
+    /// air, only its death does; one the level refills at once only once it dives): the one with the
+    /// least time to spare between its strike and the fire it needs, if that is under
+    /// <see cref="FlyerMargin"/>; the current target if it is such a flyer; else -1.
     /// </summary>
     public static int FlyerToStop(ReadOnlySpan<MGCandidate> candidates, int current, float damagePerSecond)
     {
