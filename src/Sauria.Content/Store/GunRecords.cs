@@ -7,6 +7,10 @@ namespace Sauria.Content.Store;
 /// 550 cash; each later rifle takes several levels' pay. Damage grows with the levels' health
 /// (20 in the first level, up to 450 in the last): the best rifle at its last step still needs a
 /// head shot or three body shots there. The zoom is in degrees of field of view.
+/// The belt-fed ZB 82 fights every wave level (the store shows the rotary ZK 1928 only for a boss
+/// level): its first step takes about a belt for a walker of the first level (500), and its last step,
+/// bought by the middle levels, no more body hits for one of the last wave level (1900) with a belt
+/// that holds a pack of them, so the late packs are fought through rather than reloaded at.
 /// </summary>
 public static class GunRecords
 {
@@ -25,7 +29,7 @@ public static class GunRecords
     public static Guns[] MachineGuns() =>
     [
         Gun("ZB 82", 1, 0, 300, 600, 900, 8,
-            (8, 60, 40, 0, 0), (10, 75, 45, 0, 0), (12, 90, 50, 0, 0), (15, 100, 55, 0, 0)),
+            (8, 60, 40, 0, 0), (14, 90, 45, 0, 0), (24, 150, 50, 0, 0), (40, 250, 55, 0, 0)),
         Gun("ZK 1928", 2, 0, 600, 1000, 1500, 15,
             (12, 100, 45, 0, 0), (15, 120, 50, 0, 0), (18, 150, 56, 0, 0), (22, 200, 62, 0, 0)),
     ];

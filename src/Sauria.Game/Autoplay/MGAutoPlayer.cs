@@ -119,7 +119,9 @@ public sealed partial class MGAutoPlayer : Component
             var want = Vector3.Normalize(aim - eye.Position);
             Look(want);
             float off = MathF.Acos(Math.Clamp(Vector3.Dot(eye.Forward, want), -1f, 1f));
-            fire = CrosshairOnEnemy(eye) || off < MathF.Atan2(MathF.Max(half, 0.2f), MathF.Max(distance, 0.1f));
+            // A flyer weaves: the fire opens a little wider on it, as only its death stops its strike.
+            float gate = MathF.Max(half, 0.2f) * (_candidates[pick].Kind == MGEnemyKind.Flyer ? 1.5f : 1f);
+            fire = CrosshairOnEnemy(eye) || off < MathF.Atan2(gate, MathF.Max(distance, 0.1f));
             if (Trace && !fire && _candidates[pick].StrikeIn is < 0.3f) TraceHeldFire(eye, e.Root, want, off);
         }
 
@@ -131,7 +133,7 @@ public sealed partial class MGAutoPlayer : Component
 
         // The belt-fed gun scatters less aimed; the rotary gun aims by its trigger alone.
         Hold("Aim", pick >= 0 && _gun is machinegun);
-        if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent) && !_gun.IsReloading)
+        if (_gun != null && MGAutoplayDecisions.ShouldReload(_gun.currentammo, _gun.clipSize, _gun.reloadAnim?.Length ?? 2f, QuickReloadSeconds, mostUrgent, ShotSeconds) && !_gun.IsReloading)
         {
             fire = false;
             if (Trace) Log.Info(FormattableString.Invariant($"autoplay trace: t {Time.TimeSinceLevelLoad:0.00} reload at clip {_gun.currentammo}, next strike in {mostUrgent:0.0} s"));
@@ -154,16 +156,12 @@ public sealed partial class MGAutoPlayer : Component
         Hold("Fire1", fire);
     }
 
+    /// <summary>Seconds between two shots: one fire clip, at least a frame.</summary>
+    private float ShotSeconds => _gun == null ? 0.1f
+        : MathF.Max((_gun.fireAnim?.Length ?? 0.1f) / MathF.Max(_gun.fireAnimSpeed, 1e-3f), MathF.Max(Time.DeltaTime, 1e-3f));
+
     /// <summary>What the gun deals a second on the body: its damage at one shot per fire clip.</summary>
-    private float DamagePerSecond
-    {
-        get
-        {
-            if (_gun == null) return 150f;
-            float interval = MathF.Max((_gun.fireAnim?.Length ?? 0.1f) / MathF.Max(_gun.fireAnimSpeed, 1e-3f), MathF.Max(Time.DeltaTime, 1e-3f));
-            return MathF.Max(_gun.damage, 1f) / interval;
-        }
-    }
+    private float DamagePerSecond => _gun == null ? 150f : MathF.Max(_gun.damage, 1f) / ShotSeconds;
 
     /// <summary>The belt-fed gun's partial reload, when it has one; the rotary gun always takes the full one.</summary>
     private float QuickReloadSeconds => _gun is machinegun { reload2Anim: { } quick } ? quick.Length : 0f;
@@ -203,6 +201,7 @@ public sealed partial class MGAutoPlayer : Component
             Add(eye, f.GameObject, new MGCandidate
             {
                 Kind = MGEnemyKind.Flyer, Speed = f.speed, Engaged = f.Diving, StrikeDistance = f.DistanceToPlayer, Delay = 5f, Health = f.Health,
+                Refilled = true,
             });
         }
         foreach (var b in _bosses)

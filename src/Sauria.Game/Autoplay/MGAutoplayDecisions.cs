@@ -43,6 +43,9 @@ public struct MGCandidate
     /// bite has got to); null when it is not striking. A hit on a biting walker starts its bite over.
     /// </summary>
     public float? StrikeIn;
+
+    /// <summary>The level puts another in its place as soon as it falls (the boss level's flock): only its dive is worth stopping.</summary>
+    public bool Refilled;
 }
 
 /// <summary>The MG automatic player's choices, kept apart from the scene so they can be checked on their own.</summary>
@@ -145,10 +148,10 @@ public static class MGAutoplayDecisions
     }
 
     /// <summary>Share of the shots at a flyer that land, for how long it takes to bring down.</summary>
-    public const float FlyerHitShare = 0.5f;
+    public const float FlyerHitShare = 0.35f;
 
     /// <summary>A flyer is taken on this many seconds before the latest start that still fells it before its strike.</summary>
-    public const float FlyerMargin = 5f;
+    public const float FlyerMargin = 8f;
 
     /// <summary>Seconds of fire to bring this enemy down at <paramref name="damagePerSecond"/> when <paramref name="hitShare"/> of the shots land.</summary>
     public static float KillSeconds(in MGCandidate c, float damagePerSecond, float hitShare = 1f) =>
@@ -156,8 +159,9 @@ public static class MGAutoplayDecisions
 
     /// <summary>
     /// The seen flyer that must be shot now to fall before it strikes (no hit stops a strike from the
-    /// air, only its death does): the one with the least time to spare between its strike and the fire
-    /// it needs, if that is under <see cref="FlyerMargin"/>; the current target if it is such a flyer; else -1.
+    /// air, only its death does; one the level refills at once only once it dives): the one with the
+    /// least time to spare between its strike and the fire it needs, if that is under
+    /// <see cref="FlyerMargin"/>; the current target if it is such a flyer; else -1.
     /// </summary>
     public static int FlyerToStop(ReadOnlySpan<MGCandidate> candidates, int current, float damagePerSecond)
     {
@@ -166,7 +170,7 @@ public static class MGAutoplayDecisions
         for (int i = 0; i < candidates.Length; i++)
         {
             ref readonly var c = ref candidates[i];
-            if (c.Kind != MGEnemyKind.Flyer || c.Health <= 0f || !c.Visible) continue;
+            if (c.Kind != MGEnemyKind.Flyer || c.Health <= 0f || !c.Visible || (c.Refilled && !c.Engaged)) continue;
             float spare = Urgency(c) - KillSeconds(c, damagePerSecond, FlyerHitShare);
             if (spare > FlyerMargin) continue;
             if (i == current) return i;
@@ -179,7 +183,11 @@ public static class MGAutoplayDecisions
         return best;
     }
 
-    private static float Score(in MGCandidate c) => Urgency(c) + (c.Visible ? 0f : HiddenPenalty);
+    /// <summary>What a circling flyer of a flock the level refills adds to its urgency: felling it only brings the next one.</summary>
+    public const float RefilledPenalty = 6f;
+
+    private static float Score(in MGCandidate c) =>
+        Urgency(c) + (c.Visible ? 0f : HiddenPenalty) + (c.Refilled && !c.Engaged ? RefilledPenalty : 0f);
 
     /// <summary>
     /// Whether a shot at the head pays better than one at the body: the head doubles the damage, but
@@ -246,19 +254,23 @@ public static class MGAutoplayDecisions
     public const int QuickReloadBelow = 6;
 
     /// <summary>
-    /// Whether to reload now, given the seconds until the most urgent enemy can strike: an empty clip
-    /// always; with a quick reload for the last few cartridges, a belt down to its last one whatever is
-    /// coming (the quick reload is over sooner than the full one an empty belt would take), and one down
-    /// to its last few when the quick reload is over before that strike; a clip a quarter spent when even
-    /// the full reload is over (with half a second to spare), so the next enemy meets a full belt; any
-    /// spent clip when nothing is coming at all.
+    /// Whether to reload now, given the seconds until the most urgent enemy can strike and the seconds
+    /// a shot takes: an empty clip always; any spent clip when nothing is coming at all; with a quick
+    /// reload for the last few cartridges, a belt down to its last one whatever is coming (the quick
+    /// reload is over sooner than the full one an empty belt would take), and one down to its last few
+    /// when the quick reload is over before that strike. A fuller clip is fired on while it can be run
+    /// down and reloaded before that strike (a reload at long range only costs the fire that holds the
+    /// pack back); only when the strike comes first is a clip a quarter spent topped up, and then only
+    /// if even the full reload is over (with half a second to spare), so the pack meets a full belt.
     /// </summary>
-    public static bool ShouldReload(int clip, int clipSize, float fullSeconds, float quickSeconds, float mostUrgent)
+    public static bool ShouldReload(int clip, int clipSize, float fullSeconds, float quickSeconds, float mostUrgent, float shotSeconds)
     {
         if (clip <= 0) return true;
         if (clipSize <= 0 || clip >= clipSize) return false;
         if (float.IsPositiveInfinity(mostUrgent) || mostUrgent == float.MaxValue) return true;
         if (clip <= QuickReloadBelow && quickSeconds > 0f) return clip <= 1 || mostUrgent > quickSeconds + 0.3f;
+        float last = quickSeconds > 0f ? quickSeconds : fullSeconds;
+        if (clip * MathF.Max(shotSeconds, 0f) + last + 0.3f < mostUrgent) return false;
         return clip * 4 <= clipSize * 3 && mostUrgent > fullSeconds + 0.5f;
     }
 

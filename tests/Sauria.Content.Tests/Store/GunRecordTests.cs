@@ -1,4 +1,5 @@
 using Sauria.Content.Store;
+using Sauria.Game.MG;
 using Sauria.Game.Store;
 
 namespace Sauria.Content.Tests.Store;
@@ -45,5 +46,21 @@ public sealed class GunRecordTests
             Assert.True(rifles[k].BuyAmount > rifles[k - 1].BuyAmount);
             Assert.True(rifles[k].MyValues[0].DamageValue > rifles[k - 1].MyValues[0].DamageValue);
         }
+    }
+
+    [Fact]
+    public void The_belt_fed_gun_fells_the_last_wave_levels_walker_at_its_last_step_in_no_more_hits_than_the_first_levels_at_its_first()
+    {
+        // The wave levels are fought with the belt-fed gun; enemy health grows from 500 to 1900 while the
+        // gun's last step is bought by the middle levels.
+        var gun = GunRecords.MachineGuns()[0];
+        float first = MGLevelTable.WaveLevels[0].EnemyHealth, last = MGLevelTable.WaveLevels[^1].EnemyHealth;
+        int Hits(int step, float health) => (int)MathF.Ceiling(health / gun.MyValues[step].DamageValue);
+
+        // A new player's first walker: several seconds of fire, about a belt.
+        Assert.InRange(Hits(0, first), 40, gun.MyValues[0].ClipSizeValue + 10);
+        Assert.True(Hits(Guns.Steps - 1, last) <= Hits(0, first), $"{Hits(Guns.Steps - 1, last)} body hits a walker in the last wave level");
+        // A belt holds a pack of four of them, so the pack at the post is not met by a reload for every walker.
+        Assert.True(gun.MyValues[^1].ClipSizeValue >= 4 * Hits(Guns.Steps - 1, last));
     }
 }

@@ -33,7 +33,8 @@ public sealed class MGAutoplayRunTests : IDisposable
         // A new save's cash: the store was paid exactly what it asked.
         Assert.Equal(550, StoredInt(save, "TotalCash"));
         // The first MG level is fought with the belt-fed gun at its last step.
-        Assert.Equal((15, 100), (StoredInt(save, "MGDamage"), StoredInt(save, "MGClipSize")));
+        var last = Sauria.Content.Store.GunRecords.MachineGuns()[0].MyValues[^1];
+        Assert.Equal((last.DamageValue, last.ClipSizeValue), (StoredInt(save, "MGDamage"), StoredInt(save, "MGClipSize")));
         Assert.Equal(1, StoredInt(save, "MGLevelUnlock"));
         Assert.Contains("upgrade-guns: every gun bought", File.ReadAllText(Path.Combine(save, "sauria.log")));
     }

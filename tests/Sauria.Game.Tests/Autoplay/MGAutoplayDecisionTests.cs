@@ -32,6 +32,14 @@ public sealed class MGAutoplayDecisionTests
         return c;
     }
 
+    /// <summary>A flyer of the boss level's flock, which the level refills at once.</summary>
+    private static MGCandidate Flock(MGCandidate c)
+    {
+        c.Refilled = true;
+        c.Health = 300f;
+        return c;
+    }
+
     private static MGCandidate Hidden(MGCandidate c)
     {
         c.Visible = false;
@@ -46,14 +54,16 @@ public sealed class MGAutoplayDecisionTests
 
     public static TheoryData<string, MGCandidate[], int, int> Cases() => new()
     {
-        { "a walker biting at the post before a flyer still circling", [Flyer(25f, diving: false, timer: 12f), Walker(4.5f, engaged: true)], -1, 1 },
+        { "a walker biting at the post before a flyer that circles a while yet", [Flyer(25f, diving: false, timer: 20f), Walker(4.5f, engaged: true)], -1, 1 },
         { "a diving flyer before a walker still far along its route", [Walker(60f, engaged: false), Flyer(40f, diving: true)], -1, 1 },
         { "a charging walker before a nearer one that is falling back", [Walker(12f, engaged: false), Walker(20f, engaged: true)], -1, 1 },
         { "a diving flyer before the boss while it roams", [Boss(30f, charging: false, timer: 20f), Flyer(50f, diving: true)], -1, 1 },
         { "the charging boss before a flyer that circles", [Flyer(40f, diving: false, timer: 20f), Boss(40f, charging: true)], -1, 1 },
         { "a flyer that needs all the time before its dive to fall, before a walker at the post", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 6f)], 0, 1 },
         { "but a bite about to land comes first even so", [Biter(0.1f), Flyer(40f, diving: false, timer: 6f)], 1, 0 },
-        { "a flyer with time to spare waits", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 15f)], -1, 0 },
+        { "a flyer with time to spare waits", [Biter(0.4f, health: 100f), Flyer(40f, diving: false, timer: 20f)], -1, 0 },
+        { "a flyer of the boss's flock is left while it circles, however near: another takes its place", [Boss(40f, charging: true), Flock(Flyer(15f, diving: false, timer: 5f))], -1, 0 },
+        { "but stopped once it dives", [Boss(40f, charging: true), Flock(Flyer(30f, diving: true))], 0, 1 },
         { "of two flyers to stop, the current one is kept until it falls", [Flyer(30f, diving: true), Flyer(20f, diving: true)], 0, 0 },
         { "a hidden flyer is not chased", [Biter(0.4f, health: 100f), Hidden(Flyer(40f, diving: true))], 0, 0 },
         { "a seen charging walker before a hidden one a little nearer", [Walker(10f, engaged: true, visible: false), Walker(20f, engaged: true)], -1, 1 },
@@ -98,7 +108,7 @@ public sealed class MGAutoplayDecisionTests
     }
 
     [Theory]
-    // clip, clip size, seconds to the next strike, reload?  (full reload 2.4 s, quick one 1.6 s)
+    // clip, clip size, seconds to the next strike, reload?  (full reload 2.4 s, quick one 1.6 s, a shot 0.1 s)
     [InlineData(0, 60, 0.2f, true)]
     [InlineData(60, 60, float.MaxValue, false)]
     [InlineData(40, 60, float.MaxValue, true)]
@@ -107,13 +117,20 @@ public sealed class MGAutoplayDecisionTests
     // ...and are fired on while a biter is at the post, down to the last one, which the quick reload still takes.
     [InlineData(5, 60, 0.2f, false)]
     [InlineData(1, 60, 0.2f, true)]
+    // A pack coming before the belt could be fired down meets a topped-up one...
     [InlineData(40, 60, 3.2f, true)]
+    [InlineData(100, 150, 5f, true)]
+    // ...unless even the full reload would not be over before it.
     [InlineData(25, 60, 2.5f, false)]
-    [InlineData(50, 60, 20f, false)]
     [InlineData(7, 60, 0.2f, false)]
+    // With time to fire the belt down and take the quick reload before the strike, the fire goes on: a
+    // pack far off is held back by it, not left to come on during a full reload every few bursts.
+    [InlineData(50, 60, 20f, false)]
+    [InlineData(110, 150, 14f, false)]
+    [InlineData(75, 150, 12f, false)]
     public void Reload_between_threats(int clip, int clipSize, float nextStrike, bool reload)
     {
-        Assert.Equal(reload, MGAutoplayDecisions.ShouldReload(clip, clipSize, 2.4f, 1.6f, nextStrike));
+        Assert.Equal(reload, MGAutoplayDecisions.ShouldReload(clip, clipSize, 2.4f, 1.6f, nextStrike, 0.1f));
     }
 
     [Theory]
@@ -128,9 +145,13 @@ public sealed class MGAutoplayDecisionTests
     }
 
     [Fact]
-    public void The_rotary_gun_with_no_quick_reload_waits_for_time_for_the_full_one()
+    public void The_rotary_gun_with_no_quick_reload_fires_its_last_few_first_when_the_full_reload_is_still_over_in_time()
     {
-        Assert.False(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 2.5f));
-        Assert.True(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 4f));
+        // 5 shots of 0.066 s and the full 2.4 s reload: over in 2.7 s.
+        Assert.False(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 2.5f, 0.066f));
+        Assert.False(MGAutoplayDecisions.ShouldReload(5, 200, 2.4f, 0f, 4f, 0.066f));
+        // A quarter spent with the boss a few seconds off: the full reload now, not at the boss's feet.
+        Assert.True(MGAutoplayDecisions.ShouldReload(120, 200, 2.4f, 0f, 4f, 0.066f));
+        Assert.False(MGAutoplayDecisions.ShouldReload(120, 200, 2.4f, 0f, 12f, 0.066f));
     }
 }
