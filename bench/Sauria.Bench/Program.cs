@@ -20,8 +20,9 @@ public static class Program
             case "sim":
             {
                 bool profile = args.Contains("--profile");
-                var rest = args.Skip(1).Where(a => a != "--profile").ToArray();
-                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile);
+                bool flags = args.Contains("--flags");
+                var rest = args.Skip(1).Where(a => a != "--profile" && a != "--flags").ToArray();
+                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile, flags);
             }
             case "render":
                 return RenderBench.Run(args[1..]);
@@ -34,7 +35,7 @@ public static class Program
             case "bare-window":
                 return BareWindow.Run();
             default:
-                Console.WriteLine("modes: sim [scene] [frames] [--profile]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component)");
+                Console.WriteLine("modes: sim [scene] [frames] [--profile] [--flags]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component; --flags keeps the renderers' visible flags as a window does)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
@@ -44,11 +45,13 @@ public static class Program
         }
     }
 
-    private static int Sim(string scene, int frames, bool profile)
+    private static int Sim(string scene, int frames, bool profile, bool flags)
     {
         long started = Stopwatch.GetTimestamp();
         PrefsStore.Current = KeyValueStore.InMemory();
         var world = new World(1);
+        // As the game's run without a window, unless asked to keep the flags a window's renderer reads.
+        world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>().KeepsVisibleFlags = flags;
         SceneCatalog.RegisterAll(world);
         var def = world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}");
         world.Scenes.LoadNow(def);
@@ -85,7 +88,9 @@ public static class Program
         Console.WriteLine($"  at the end {MemoryReport.Line()}");
         Console.WriteLine($"  {SceneCensus.Line(world)}");
         var vis = world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>();
-        Console.WriteLine($"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers, {vis.VisibleCount} seen, {vis.SightTests} sight tests of {vis.SightLines} lines in the last frame");
+        Console.WriteLine(vis.FlagsKnown
+            ? $"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers, {vis.VisibleCount} seen, {vis.SightTests} sight tests of {vis.SightLines} lines in the last frame"
+            : $"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers; skipped in the last frame (no handler, no flags kept)");
         probe?.Print(Console.Out);
         return 0;
     }

@@ -135,7 +135,39 @@ public sealed class VisibilitySystem : WorldSystem
 
     internal void Remove(Light l) => _lights.Remove(l);
 
+    /// <summary>
+    /// True (the default) while something reads <see cref="MeshRenderer.IsVisible"/>: a window's
+    /// renderer. A run without one sets it false; then a pass that has no message to send (no renderer's
+    /// object has a handler) is skipped, since nothing it works out is read, and reading a renderer's
+    /// flag after a skipped pass throws rather than answer for another moment.
+    /// </summary>
+    public bool KeepsVisibleFlags { get; set; } = true;
+
+    /// <summary>False after a pass skipped for want of readers (see <see cref="KeepsVisibleFlags"/>).</summary>
+    public bool FlagsKnown { get; private set; } = true;
+
     public override void AfterLateUpdate()
+    {
+        if (!KeepsVisibleFlags && !AnyReceiver())
+        {
+            FlagsKnown = false;
+            VisibleCount = SightTests = SightLines = 0;
+            return;
+        }
+        FlagsKnown = true;
+        Pass();
+    }
+
+    // Some live renderer's object has a handler: the pass must run, and in full, so the handlers see
+    // (and may change) exactly what they would with the flags kept.
+    private bool AnyReceiver()
+    {
+        foreach (var r in _renderers)
+            if (r.Mesh != null && r.IsActiveAndEnabled && WantsMessage(r.GameObject)) return true;
+        return false;
+    }
+
+    private void Pass()
     {
         int n = _renderers.Count;
         if (_snapshot.Length < n)
@@ -161,7 +193,7 @@ public sealed class VisibilitySystem : WorldSystem
         // The box waits until some camera needs it: an animal out of every view is never placed.
         for (int i = 0; i < n; i++)
         {
-            _snapshot[i].IsVisible = false;
+            _snapshot[i].Seen = false;
             Read(_snapshot[i], ref _entries[i]);
         }
         int groups = MeasureGroups(n);
@@ -200,7 +232,7 @@ public sealed class VisibilitySystem : WorldSystem
                     if (sphere == Containment.Intersects && !frustum.Intersects(e.Box)) continue;
                     // Ground cannot hide itself: its own sample points lie on or under the surface.
                     if (blockers > 0 && !e.Ground && !InSightOfObject(r, eye, e.Box, blockers)) continue;
-                    if (!r.IsVisible) { r.IsVisible = true; visible++; }
+                    if (!r.Seen) { r.Seen = true; visible++; }
                     if (!e.Receives) continue;
                     CurrentCamera = cam;
                     fresh = false;
