@@ -29,8 +29,10 @@ public class MeshRenderer : Component
         {
             if (ReferenceEquals(_mesh, value)) return;
             _mesh = value;
-            // A part group's sphere counts this mesh's reach.
+            // A part group's sphere counts this mesh's reach, and a renderer given its first mesh
+            // may be one whose object hears the camera pass.
             GameObjectOrNull?.Transform.NoteShape();
+            if (_system != null) _system.ListVersion++;
         }
     }
     private Mesh? _mesh;

@@ -108,6 +108,7 @@ public sealed class VisibilitySystem : WorldSystem
         if (r.VisibilitySlot >= 0 && r.VisibilitySlot < _renderers.Count && ReferenceEquals(_renderers[r.VisibilitySlot], r)) return;
         r.VisibilitySlot = _renderers.Count;
         _renderers.Add(r);
+        ListVersion++;
     }
 
     internal void Remove(MeshRenderer r)
@@ -119,6 +120,7 @@ public sealed class VisibilitySystem : WorldSystem
         _renderers[i].VisibilitySlot = i;
         _renderers.RemoveAt(last);
         r.VisibilitySlot = -1;
+        ListVersion++;
     }
 
     internal void Add(Camera c)
@@ -160,12 +162,25 @@ public sealed class VisibilitySystem : WorldSystem
 
     // Some live renderer's object has a handler: the pass must run, and in full, so the handlers see
     // (and may change) exactly what they would with the flags kept.
+    // A look found none, and since then no renderer came, went or got a mesh and no component came
+    // or went anywhere: there is still none, without looking again.
     private bool AnyReceiver()
     {
+        int components = World.ComponentsVersion;
+        if (!_receiverSeen && _lookedAtList == ListVersion && _lookedAtComponents == components) return false;
+        _lookedAtList = ListVersion;
+        _lookedAtComponents = components;
+        _receiverSeen = false;
         foreach (var r in _renderers)
-            if (r.Mesh != null && r.IsActiveAndEnabled && WantsMessage(r.GameObject)) return true;
+            if (r.Mesh != null && r.IsActiveAndEnabled && WantsMessage(r.GameObject)) return _receiverSeen = true;
         return false;
     }
+
+    private int _lookedAtList = -1, _lookedAtComponents = -1;
+    private bool _receiverSeen;
+
+    /// <summary>Bumped when a renderer joins or leaves the pass or changes its mesh.</summary>
+    internal int ListVersion;
 
     private void Pass()
     {

@@ -442,8 +442,12 @@ public class SkippedPassTests
         Assert.True(kept.Probes[^1].Calls.Count < 180, "the head should be hidden some of the time");
     }
 
-    [Fact]
-    public void A_pass_with_no_handler_is_skipped_until_one_comes_and_its_flags_cannot_be_read()
+    [Theory]
+    [InlineData("handler added")]
+    [InlineData("renderer switched on")]
+    [InlineData("mesh given")]
+    [InlineData("object activated")]
+    public void A_pass_with_no_handler_is_skipped_until_one_comes_and_its_flags_cannot_be_read(string how)
     {
         var world = new World();
         var vis = world.GetSystem<VisibilitySystem>();
@@ -451,11 +455,28 @@ public class SkippedPassTests
         AddCamera(world);
         var (box, probe) = AddBox(world, new Vector3(0, 0, 20));
         world.Destroy(probe);
-        for (int i = 0; i < 2; i++) world.Step(Frame);
+        // The one that comes later: a handler on a box in view that at first does not take part.
+        var (other, late) = AddBox(world, new Vector3(1, 0, 20), "Other");
+        var mesh = other.Mesh;
+        switch (how)
+        {
+            case "handler added": world.Destroy(late); break;
+            case "renderer switched on": other.Enabled = false; break;
+            case "mesh given": other.Mesh = null; break;
+            case "object activated": other.GameObject.SetActive(false); break;
+        }
+        for (int i = 0; i < 3; i++) world.Step(Frame);
         Assert.False(vis.FlagsKnown);
         Assert.Throws<InvalidOperationException>(() => box.IsVisible);
 
-        var late = box.GameObject.AddComponent<WillRenderProbe>();
+        switch (how)
+        {
+            case "handler added": late = other.GameObject.AddComponent<WillRenderProbe>(); break;
+            case "renderer switched on": other.Enabled = true; break;
+            case "mesh given": other.Mesh = mesh; break;
+            case "object activated": other.GameObject.SetActive(true); break;
+        }
+        late.Calls.Clear();
         world.Step(Frame);
         Assert.True(vis.FlagsKnown);
         Assert.True(box.IsVisible);
