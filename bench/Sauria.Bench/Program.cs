@@ -21,9 +21,8 @@ public static class Program
             {
                 bool profile = args.Contains("--profile");
                 bool flags = args.Contains("--flags");
-                bool settle = args.Contains("--settle");
-                var rest = args.Skip(1).Where(a => a is not ("--profile" or "--flags" or "--settle")).ToArray();
-                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile, flags, settle);
+                var rest = args.Skip(1).Where(a => a is not ("--profile" or "--flags")).ToArray();
+                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile, flags);
             }
             case "render":
                 return RenderBench.Run(args[1..]);
@@ -36,7 +35,7 @@ public static class Program
             case "bare-window":
                 return BareWindow.Run();
             default:
-                Console.WriteLine("modes: sim [scene] [frames] [--profile] [--flags] [--settle]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component; --flags keeps the renderers' visible flags as a window does; --settle runs on before timing until the JIT has settled)");
+                Console.WriteLine("modes: sim [scene] [frames] [--profile] [--flags]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component; --flags keeps the renderers' visible flags as a window does)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
@@ -46,25 +45,7 @@ public static class Program
         }
     }
 
-    /// <summary>Steps until no method has been compiled for half a second (at most five seconds).</summary>
-    private static int SettleJit(World world, out double ms)
-    {
-        long start = Stopwatch.GetTimestamp();
-        long quietSince = start;
-        long compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
-        int frames = 0;
-        while (Stopwatch.GetElapsedTime(quietSince).TotalMilliseconds < 500 && Stopwatch.GetElapsedTime(start).TotalSeconds < 5)
-        {
-            world.Step(1f / 60f);
-            frames++;
-            long now = System.Runtime.JitInfo.GetCompiledMethodCount();
-            if (now != compiled) { compiled = now; quietSince = Stopwatch.GetTimestamp(); }
-        }
-        ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return frames;
-    }
-
-    private static int Sim(string scene, int frames, bool profile, bool flags, bool settle)
+    private static int Sim(string scene, int frames, bool profile, bool flags)
     {
         long started = Stopwatch.GetTimestamp();
         PrefsStore.Current = KeyValueStore.InMemory();
@@ -83,10 +64,6 @@ public static class Program
         long warmStart = cpuStart;
         for (int i = 0; i < 60; i++) world.Step(1f / 60f); // warm up
         double warmMs = Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds;
-        // On request, then on until the JIT has recompiled the hot code: once frames are fast, 10,000 of
-        // them end before the background recompiles do, and the last quarter still times first-tier code.
-        double settleMs = 0;
-        int settleFrames = settle ? SettleJit(world, out settleMs) : 0;
         var stats = new FrameStats();
         SimProfile? probe = profile ? new SimProfile() : null;
         world.Probe = probe;
@@ -106,7 +83,7 @@ public static class Program
         int last = Math.Max(1, frames / 4);
         double settled = stats.MedianOfLast(last);
         Console.WriteLine($"  last {last} frames: median {settled * 1000:F1} µs ({1000.0 / 60 / Math.Max(1e-9, settled):F0}x real time)");
-        Console.WriteLine($"  load {loadMs:F0} ms, first 60 frames {warmMs:F0} ms, {(settle ? $"then {settleFrames} frames ({settleMs:F0} ms) until the JIT settled, " : "")}{frames} frames {runMs:F0} ms");
+        Console.WriteLine($"  load {loadMs:F0} ms, first 60 frames {warmMs:F0} ms, {frames} frames {runMs:F0} ms");
         Console.WriteLine($"  after load {afterLoad}; the scene keeps {liveMiB:F1} MiB of managed objects, the load allocated {loadAllocated / 1048576.0:F0} MiB");
         Console.WriteLine($"  at the end {MemoryReport.Line()}");
         Console.WriteLine($"  {SceneCensus.Line(world)}");
