@@ -371,11 +371,6 @@ internal sealed class PoseMixer
         _touched[_touchedCount++] = part;
     }
 
-    private static void Write(Transform t, in Pose p)
-    {
-        // Unchanged values are skipped: a held pose then costs no transform invalidation.
-        if (t.LocalPosition != p.Position) t.LocalPosition = p.Position;
-        if (t.LocalRotation != p.Rotation) t.LocalRotation = p.Rotation;
-        if (t.LocalScale != p.Scale) t.LocalScale = p.Scale;
-    }
+    // Unchanged values are skipped: a held pose then costs no transform invalidation.
+    private static void Write(Transform t, in Pose p) => t.SetLocalPose(p.Position, p.Rotation, p.Scale);
 }

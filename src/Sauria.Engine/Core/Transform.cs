@@ -88,6 +88,39 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// A pose written by the animation: what setting the three values in turn does when each differs
+    /// from the one held (compared as numbers), with one walk down the subtree.
+    /// </summary>
+    internal void SetLocalPose(in Vector3 position, in Quaternion rotation, in Vector3 scale)
+    {
+        bool moved = false;
+        if (_localPosition != position && !Same(_localPosition, position))
+        {
+            _localPosition = position;
+            float sq = position.LengthSquared();
+            if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
+            moved = true;
+        }
+        if (_localRotation != rotation)
+        {
+            var q = Quaternion.Normalize(rotation);
+            if (!Same(_localRotation, q))
+            {
+                _localRotation = q;
+                moved = true;
+            }
+        }
+        if (_localScale != scale && !Same(_localScale, scale))
+        {
+            _localScale = scale;
+            float m = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!(m <= _scaleBound)) GrowScale(m);
+            moved = true;
+        }
+        if (moved) MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
