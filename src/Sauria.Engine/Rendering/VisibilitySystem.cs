@@ -18,8 +18,9 @@ public interface ISightBlocker
 /// message "OnWillRenderObject" with the camera, and reads <see cref="MeshRenderer.IsVisible"/> true
 /// until the next pass. The parts of one object (the renderers under an enabled <see cref="PartGroup"/>,
 /// an animal) share one line-of-sight test over the box of all its parts: an animal whose back shows
-/// over a ridge is drawn whole, and twenty parts cost one test. The system also keeps the scene's
-/// cameras, renderers and lights for the renderer.
+/// over a ridge is drawn whole, and twenty parts cost one test. A run without a window can keep no
+/// flags (<see cref="KeepsVisibleFlags"/>): then only a pass with a message to send runs, in full.
+/// The system also keeps the scene's cameras, renderers and lights for the renderer.
 /// </summary>
 public sealed class VisibilitySystem : WorldSystem
 {
@@ -161,9 +162,9 @@ public sealed class VisibilitySystem : WorldSystem
     }
 
     // Some live renderer's object has a handler: the pass must run, and in full, so the handlers see
-    // (and may change) exactly what they would with the flags kept.
-    // A look found none, and since then no renderer came, went or got a mesh and no component came
-    // or went anywhere: there is still none, without looking again.
+    // (and may change) exactly what they would with the flags kept. When a look found none and since
+    // then no renderer came, went or got a mesh and no component came or went anywhere, there is
+    // still none.
     private bool AnyReceiver()
     {
         int components = World.ComponentsVersion;
