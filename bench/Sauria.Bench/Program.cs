@@ -24,6 +24,8 @@ public static class Program
                 var rest = args.Skip(1).Where(a => a is not ("--profile" or "--flags")).ToArray();
                 return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile, flags);
             }
+            case "fingerprint":
+                return Fingerprint.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
             case "scene":
@@ -36,6 +38,7 @@ public static class Program
                 return BareWindow.Run();
             default:
                 Console.WriteLine("modes: sim [scene] [frames] [--profile] [--flags]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component; --flags keeps the renderers' visible flags as a window does)");
+                Console.WriteLine("       fingerprint [scene] [frames] [--no-flags]  (a hash of every object's place and every visible flag, four times over the run: the same lines, the same game)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
