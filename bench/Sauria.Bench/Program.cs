@@ -20,9 +20,12 @@ public static class Program
             case "sim":
             {
                 bool profile = args.Contains("--profile");
-                var rest = args.Skip(1).Where(a => a != "--profile").ToArray();
-                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile);
+                bool flags = args.Contains("--flags");
+                var rest = args.Skip(1).Where(a => a is not ("--profile" or "--flags")).ToArray();
+                return Sim(rest.Length > 0 ? rest[0] : "0", rest.Length > 1 ? int.Parse(rest[1]) : 2000, profile, flags);
             }
+            case "fingerprint":
+                return Fingerprint.Run(args[1..]);
             case "render":
                 return RenderBench.Run(args[1..]);
             case "scene":
@@ -34,7 +37,8 @@ public static class Program
             case "bare-window":
                 return BareWindow.Run();
             default:
-                Console.WriteLine("modes: sim [scene] [frames] [--profile]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component)");
+                Console.WriteLine("modes: sim [scene] [frames] [--profile] [--flags]  (headless simulation cost per frame, load time, memory; the profile splits it by phase, system and component; --flags keeps the renderers' visible flags as a window does)");
+                Console.WriteLine("       fingerprint [scene] [frames] [--no-flags]  (a hash of every object's place and every visible flag, four times over the run: the same lines, the same game)");
                 Console.WriteLine("       render [frames] [models] [triangles]  (bare raylib against the scene renderer; needs a display)");
                 Console.WriteLine("       scene [name] [frames]  (the same on a real scene, e.g. testrange; needs a display)");
                 Console.WriteLine("       alloc [frames] [scene...]  (bytes allocated per frame: step, step+draw, input; the drawing needs a display)");
@@ -44,11 +48,13 @@ public static class Program
         }
     }
 
-    private static int Sim(string scene, int frames, bool profile)
+    private static int Sim(string scene, int frames, bool profile, bool flags)
     {
         long started = Stopwatch.GetTimestamp();
         PrefsStore.Current = KeyValueStore.InMemory();
         var world = new World(1);
+        // As the game's run without a window, unless asked to keep the flags a window's renderer reads.
+        world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>().KeepsVisibleFlags = flags;
         SceneCatalog.RegisterAll(world);
         var def = world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}");
         world.Scenes.LoadNow(def);
@@ -85,7 +91,9 @@ public static class Program
         Console.WriteLine($"  at the end {MemoryReport.Line()}");
         Console.WriteLine($"  {SceneCensus.Line(world)}");
         var vis = world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>();
-        Console.WriteLine($"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers, {vis.VisibleCount} seen, {vis.SightTests} sight tests of {vis.SightLines} lines in the last frame");
+        Console.WriteLine(vis.FlagsKnown
+            ? $"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers, {vis.VisibleCount} seen, {vis.SightTests} sight tests of {vis.SightLines} lines in the last frame"
+            : $"  camera pass: {vis.Cameras.Count} cameras, {vis.Renderers.Count} renderers; skipped in the last frame (no handler, no flags kept)");
         probe?.Print(Console.Out);
         return 0;
     }

@@ -1,4 +1,5 @@
 using Sauria.Desktop.Cli;
+using Sauria.Engine.Rendering;
 
 namespace Sauria.Desktop.Host;
 
@@ -8,6 +9,8 @@ public static class HeadlessHost
     public static int Run(LaunchOptions options, GameSession session, StopSignals stop)
     {
         float step = options.FixedStep ?? 1f / 60f;
+        // No renderer reads the cameras' flags here; passes with no message to send are skipped.
+        session.World.GetSystem<VisibilitySystem>().KeepsVisibleFlags = false;
         if (options.Screenshot != null)
             session.World.Log.Warn("--screenshot needs a window; ignored with --headless");
         long frames = 0;

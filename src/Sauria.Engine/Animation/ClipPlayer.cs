@@ -102,9 +102,7 @@ public sealed class ClipPlayer : Component, IAnimated
         if (ended) _time = Math.Max(_time, clip.Length);
         ClipEvents.Collect(clip, from, _time, this, events);
         var mixer = _mixer ??= new PoseMixer(Transform, Log);
-        mixer.Begin();
-        mixer.Add(mixer.Bind(clip), PoseMixer.ClipTime(clip, _time), 1f);
-        mixer.Apply(1f);
+        mixer.Play(mixer.Bind(clip), PoseMixer.ClipTime(clip, _time));
         if (ended) _current = null;
     }
 

@@ -35,6 +35,10 @@ internal sealed class ClipBinding
         Clip = clip;
         Parts = parts;
         Keys = keys;
+        Turns = new KeyTurn[keys.Length][];
+        for (int j = 0; j < keys.Length; j++) Turns[j] = KeyTurn.Of(keys[j]);
+        SharedTimes = keys.Length > 1;
+        for (int j = 1; j < keys.Length && SharedTimes; j++) SharedTimes = KeyTurn.SameTimes(keys[0], keys[j]);
     }
 
     public AnimationClip Clip { get; }
@@ -42,6 +46,70 @@ internal sealed class ClipBinding
     /// <summary>Part index per bound track (tracks of missing parts are left out).</summary>
     public int[] Parts { get; }
     public PoseKey[][] Keys { get; }
+
+    /// <summary>Per track, the turn between each key and the next.</summary>
+    public KeyTurn[][] Turns { get; }
+
+    /// <summary>Every track has its keys at the same times, so one search finds the keys of all.</summary>
+    public bool SharedTimes { get; }
+}
+
+/// <summary>
+/// The part of a spherical blend between two keys' rotations that does not depend on the moment: the
+/// angle between them and its sine's inverse, worked out once per key pair. Blending with it gives the
+/// numbers <see cref="Quaternion.Slerp"/> gives, bit for bit, at two sines a sample instead of four
+/// sines and an arc cosine.
+/// </summary>
+internal readonly struct KeyTurn
+{
+    private const float Epsilon = 1e-6f;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PoseKey[], KeyTurn[]> Kept = new();
+
+    private readonly float _omega, _invSin;
+    private readonly bool _flip, _straight;
+
+    private KeyTurn(Quaternion a, Quaternion b)
+    {
+        float cos = Quaternion.Dot(a, b);
+        _flip = cos < 0f;
+        if (_flip) cos = -cos;
+        _straight = cos > 1f - Epsilon;
+        _omega = _straight ? 0f : MathF.Acos(cos);
+        _invSin = _straight ? 0f : 1 / MathF.Sin(_omega);
+    }
+
+    /// <summary>The turns of a track's key pairs, shared by every object that plays it.</summary>
+    public static KeyTurn[] Of(PoseKey[] keys) => Kept.GetValue(keys, static k =>
+    {
+        var turns = new KeyTurn[Math.Max(0, k.Length - 1)];
+        for (int i = 0; i < turns.Length; i++) turns[i] = new KeyTurn(k[i].Rotation, k[i + 1].Rotation);
+        return turns;
+    });
+
+    public static bool SameTimes(PoseKey[] a, PoseKey[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (BitConverter.SingleToInt32Bits(a[i].Time) != BitConverter.SingleToInt32Bits(b[i].Time)) return false;
+        return true;
+    }
+
+    /// <summary>The same as <see cref="Quaternion.Slerp"/>(a, b, t) for the two keys this turn was made from.</summary>
+    public Quaternion Blend(in Quaternion a, in Quaternion b, float t)
+    {
+        float s1, s2;
+        if (_straight)
+        {
+            s1 = 1f - t;
+            s2 = _flip ? -t : t;
+        }
+        else
+        {
+            s1 = MathF.Sin((1f - t) * _omega) * _invSin;
+            s2 = _flip ? -MathF.Sin(t * _omega) * _invSin : MathF.Sin(t * _omega) * _invSin;
+        }
+        return new Quaternion(s1 * a.X + s2 * b.X, s1 * a.Y + s2 * b.Y, s1 * a.Z + s2 * b.Z, s1 * a.W + s2 * b.W);
+    }
 }
 
 /// <summary>
@@ -134,19 +202,52 @@ internal sealed class PoseMixer
         if (t <= keys[0].Time) return ToPose(keys[0]);
         int last = keys.Length - 1;
         if (t >= keys[last].Time) return ToPose(keys[last]);
-        int lo = 0, hi = last;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (keys[mid].Time <= t) lo = mid; else hi = mid;
-        }
+        int lo = Span(keys, t);
         ref readonly var a = ref keys[lo];
-        ref readonly var b = ref keys[hi];
+        ref readonly var b = ref keys[lo + 1];
         float span = b.Time - a.Time;
         float f = span > 0f ? (t - a.Time) / span : 1f;
         return new Pose(
             Vector3.Lerp(a.Position, b.Position, f),
             Quaternion.Slerp(a.Rotation, b.Rotation, f),
+            Vector3.Lerp(a.Scale, b.Scale, f));
+    }
+
+    // The key at or before t whose next key is after it; t lies strictly inside the keys' times.
+    private static int Span(PoseKey[] keys, float t)
+    {
+        int lo = 0, hi = keys.Length - 1;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= t) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    // Where t falls in a track: before the first key (-1), after the last (-2) or in the span from key
+    // lo at fraction f, the numbers Sample works with.
+    private static int Locate(PoseKey[] keys, float t, out float f)
+    {
+        f = 0f;
+        if (t <= keys[0].Time) return -1;
+        if (t >= keys[keys.Length - 1].Time) return -2;
+        int lo = Span(keys, t);
+        float span = keys[lo + 1].Time - keys[lo].Time;
+        f = span > 0f ? (t - keys[lo].Time) / span : 1f;
+        return lo;
+    }
+
+    // Sample with the key pair's turn worked out beforehand: the same pose, bit for bit.
+    private static Pose At(PoseKey[] keys, KeyTurn[] turns, int lo, float f)
+    {
+        if (lo == -1) return ToPose(keys[0]);
+        if (lo == -2) return ToPose(keys[keys.Length - 1]);
+        ref readonly var a = ref keys[lo];
+        ref readonly var b = ref keys[lo + 1];
+        return new Pose(
+            Vector3.Lerp(a.Position, b.Position, f),
+            turns[lo].Blend(a.Rotation, b.Rotation, f),
             Vector3.Lerp(a.Scale, b.Scale, f));
     }
 
@@ -170,7 +271,37 @@ internal sealed class PoseMixer
         if (weight <= 0f) return;
         var parts = binding.Parts;
         var keys = binding.Keys;
-        for (int j = 0; j < parts.Length; j++) Add(parts[j], Sample(keys[j], clipTime), weight);
+        var turns = binding.Turns;
+        int shared = 0;
+        float f = 0f;
+        if (binding.SharedTimes) shared = Locate(keys[0], clipTime, out f);
+        for (int j = 0; j < parts.Length; j++)
+        {
+            var k = keys[j];
+            int lo = binding.SharedTimes ? shared : Locate(k, clipTime, out f);
+            Add(parts[j], At(k, turns[j], lo, f), weight);
+        }
+    }
+
+    /// <summary>
+    /// One clip at full weight written straight to its parts: what Begin, Add at weight one and Apply at
+    /// layer weight one write, without the mix.
+    /// </summary>
+    public void Play(ClipBinding binding, float clipTime)
+    {
+        var parts = binding.Parts;
+        var keys = binding.Keys;
+        var turns = binding.Turns;
+        int shared = 0;
+        float f = 0f;
+        if (binding.SharedTimes) shared = Locate(keys[0], clipTime, out f);
+        for (int j = 0; j < parts.Length; j++)
+        {
+            var k = keys[j];
+            int lo = binding.SharedTimes ? shared : Locate(k, clipTime, out f);
+            Write(_parts[parts[j]], At(k, turns[j], lo, f));
+        }
+        _touchedCount = 0;
     }
 
     public void Add(int part, in Pose pose, float weight)
@@ -240,11 +371,6 @@ internal sealed class PoseMixer
         _touched[_touchedCount++] = part;
     }
 
-    private static void Write(Transform t, in Pose p)
-    {
-        // Unchanged values are skipped: a held pose then costs no transform invalidation.
-        if (t.LocalPosition != p.Position) t.LocalPosition = p.Position;
-        if (t.LocalRotation != p.Rotation) t.LocalRotation = p.Rotation;
-        if (t.LocalScale != p.Scale) t.LocalScale = p.Scale;
-    }
+    // Unchanged values are skipped: a held pose then costs no transform invalidation.
+    private static void Write(Transform t, in Pose p) => t.SetLocalPose(p.Position, p.Rotation, p.Scale);
 }

@@ -86,6 +86,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        World.ComponentsVersion++;
         World.OnComponentAdded(component);
         return component;
     }
@@ -95,12 +96,14 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         ComponentsVersion++;
+        World.ComponentsVersion++;
     }
 
     internal void RemoveComponentInternal(Component c)
     {
         _components.Remove(c);
         ComponentsVersion++;
+        World.ComponentsVersion++;
     }
 
     // Bumped when a component comes or goes; the camera pass keeps whether any component here wants

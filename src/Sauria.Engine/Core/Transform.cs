@@ -17,6 +17,11 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // Bounds that the local offset's length and the largest local scale stay within. They only grow
+    // (with a margin), and each growth bumps the shape stamps up the chain: a group's sphere worked out
+    // from the bounds holds in every pose until its object's stamp changes.
+    private float _offsetBound, _offsetBoundSq;
+    private float _scaleBound = 1f;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -31,6 +36,18 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform or an ancestor moves; renderers and colliders compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Bumped when this transform or one below it goes past its offset or scale bound, is reparented
+    /// or destroyed, or a renderer here changes its mesh: what a sphere from the bounds depends on.
+    /// </summary>
+    internal int ShapeStamp;
+
+    /// <summary>At least the length of <see cref="LocalPosition"/>, now and until <see cref="ShapeStamp"/> changes.</summary>
+    internal float OffsetBound => _offsetBound;
+
+    /// <summary>At least the largest absolute component of <see cref="LocalScale"/>, likewise.</summary>
+    internal float ScaleBound => _scaleBound;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -40,6 +57,8 @@ public sealed class Transform
             // invalidate the whole subtree for nothing.
             if (Same(_localPosition, value)) return;
             _localPosition = value;
+            float sq = value.LengthSquared();
+            if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
             MarkDirty();
         }
     }
@@ -63,8 +82,43 @@ public sealed class Transform
         {
             if (Same(_localScale, value)) return;
             _localScale = value;
+            float m = MathF.Max(MathF.Abs(value.X), MathF.Max(MathF.Abs(value.Y), MathF.Abs(value.Z)));
+            if (!(m <= _scaleBound)) GrowScale(m);
             MarkDirty();
         }
+    }
+
+    /// <summary>
+    /// A pose written by the animation: what setting the three values in turn does when each differs
+    /// from the one held (compared as numbers), with one walk down the subtree.
+    /// </summary>
+    internal void SetLocalPose(in Vector3 position, in Quaternion rotation, in Vector3 scale)
+    {
+        bool moved = false;
+        if (_localPosition != position && !Same(_localPosition, position))
+        {
+            _localPosition = position;
+            float sq = position.LengthSquared();
+            if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
+            moved = true;
+        }
+        if (_localRotation != rotation)
+        {
+            var q = Quaternion.Normalize(rotation);
+            if (!Same(_localRotation, q))
+            {
+                _localRotation = q;
+                moved = true;
+            }
+        }
+        if (_localScale != scale && !Same(_localScale, scale))
+        {
+            _localScale = scale;
+            float m = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+            if (!(m <= _scaleBound)) GrowScale(m);
+            moved = true;
+        }
+        if (moved) MarkDirty();
     }
 
     public Vector3 LocalEulerAngles
@@ -135,6 +189,7 @@ public sealed class Transform
         for (var p = parent; p != null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be its own ancestor.");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
+        NoteShape();
         bool wasRoot = _parent == null;
         _parent?._children.Remove(this);
         if (wasRoot) GameObject.Scene?.RemoveRoot(GameObject);
@@ -143,6 +198,7 @@ public sealed class Transform
         else GameObject.Scene?.AddRoot(GameObject);
         if (parent != null && parent.GameObject.Scene != GameObject.Scene) GameObject.MoveToScene(parent.GameObject.Scene);
         MarkDirty();
+        NoteShape();
         if (keepWorld)
         {
             Position = pos; Rotation = rot;
@@ -150,6 +206,26 @@ public sealed class Transform
             LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         GameObject.OnParentChanged();
+    }
+
+    // A twentieth more than asked, so an offset that sways (a walking animal's body) stops growing soon.
+    private void GrowOffset(float sq)
+    {
+        _offsetBoundSq = sq * 1.1025f;
+        _offsetBound = MathF.Sqrt(_offsetBoundSq);
+        NoteShape();
+    }
+
+    private void GrowScale(float m)
+    {
+        _scaleBound = m * 1.05f;
+        NoteShape();
+    }
+
+    /// <summary>Tells this transform and every ancestor that a sphere from the bounds below them may no longer hold.</summary>
+    internal void NoteShape()
+    {
+        for (var t = this; t != null; t = t._parent) t.ShapeStamp++;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
@@ -203,7 +279,11 @@ public sealed class Transform
         return null;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        _children.Remove(child);
+        NoteShape();
+    }
 
     // Bit for bit: -0 still replaces 0.
     private static bool Same(Vector3 a, Vector3 b)

@@ -33,6 +33,10 @@ public sealed partial class World
     private double _fixedAccumulator;
     private long _nextId;
 
+    // Bumped when a component comes or goes on any object: the camera pass knows then that no new
+    // handler of its message can have appeared.
+    internal int ComponentsVersion;
+
     public World(int seed = 1)
     {
         Random = new GameRandom(seed);

@@ -4,8 +4,9 @@ namespace Sauria.Engine.Rendering;
 
 /// <summary>
 /// A sphere round a group's object that holds every part's world box in any pose, worked out from the
-/// local offsets and scales alone: rotations never lengthen an offset, so an animal far outside a view
-/// is known to be outside without placing a single one of its animated parts.
+/// bounds on the local offsets and scales alone: rotations never lengthen an offset, so an animal far
+/// outside a view is known to be outside without placing a single one of its animated parts. The bounds
+/// only grow, so the sphere's size is kept on the group until a shape stamp or a mesh's bounds change.
 /// </summary>
 internal static class GroupReach
 {
@@ -18,6 +19,27 @@ internal static class GroupReach
     public static bool TryMeasure(PartGroup g, out Vector3 center, out float radius)
     {
         var root = g.Transform;
+        int epoch = Volatile.Read(ref Mesh.BoundsEpoch);
+        if (g.ReachStamp != root.ShapeStamp || g.ReachEpoch != epoch || !ReferenceEquals(g.ReachParts, g.Parts))
+        {
+            g.ReachInner = Inner(g, root);
+            g.ReachStamp = root.ShapeStamp;
+            // Read after: a mesh whose bounds were first asked for just now bumped it.
+            g.ReachEpoch = Volatile.Read(ref Mesh.BoundsEpoch);
+            g.ReachParts = g.Parts;
+        }
+        float inner = g.ReachInner;
+        float scale = 1f;
+        for (var t = root; t != null; t = t.Parent) scale *= MaxScale(t.LocalScale);
+        center = root.Position;
+        // Kept loose by a little so rounding in the boxes can never put a part outside.
+        radius = inner * scale * 1.001f + 0.01f + center.Length() * 1e-5f;
+        return float.IsFinite(radius);
+    }
+
+    // The reach of the parts' boxes from the object's origin in its own units; NaN when a part hangs elsewhere.
+    private static float Inner(PartGroup g, Core.Transform root)
+    {
         float inner = 0f;
         foreach (var part in g.Parts)
         {
@@ -32,9 +54,9 @@ internal static class GroupReach
             var t = part.Transform;
             while (!ReferenceEquals(t, root))
             {
-                if (t == null) { center = default; radius = 0; return false; }
-                float m = MaxScale(t.LocalScale);
-                offset = t.LocalPosition.Length() + m * offset;
+                if (t == null) return float.NaN;
+                float m = t.ScaleBound;
+                offset = t.OffsetBound + m * offset;
                 spread *= m;
                 t = t.Parent;
             }
@@ -43,12 +65,7 @@ internal static class GroupReach
             float reach = offset + Sqrt3 * spread;
             if (!(reach <= inner)) inner = reach;
         }
-        float scale = 1f;
-        for (var t = root; t != null; t = t.Parent) scale *= MaxScale(t.LocalScale);
-        center = root.Position;
-        // Kept loose by a little so rounding in the boxes can never put a part outside.
-        radius = inner * scale * 1.001f + 0.01f + center.Length() * 1e-5f;
-        return float.IsFinite(radius);
+        return inner;
     }
 
     private static float MaxScale(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));

@@ -25,6 +25,7 @@ public sealed class Mesh
         {
             _vertices = value ?? Array.Empty<Vector3>();
             _boundsKnown = false;
+            Interlocked.Increment(ref BoundsEpoch);
         }
     }
 
@@ -55,9 +56,13 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>Bumped whenever any mesh's bounds may change: part groups' spheres are worked out again.</summary>
+    internal static int BoundsEpoch;
+
     public void RecalculateBounds()
     {
         _boundsKnown = true;
+        Interlocked.Increment(ref BoundsEpoch);
         if (_vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);

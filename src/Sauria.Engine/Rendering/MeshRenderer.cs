@@ -22,7 +22,20 @@ public class MeshRenderer : Component
     internal PartGroup? SightOwner;
     internal int SightOwnerPass = -1;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (ReferenceEquals(_mesh, value)) return;
+            _mesh = value;
+            // A part group's sphere counts this mesh's reach, and a renderer given its first mesh
+            // may be one whose object hears the camera pass.
+            GameObjectOrNull?.Transform.NoteShape();
+            if (_system != null) _system.ListVersion++;
+        }
+    }
+    private Mesh? _mesh;
 
     /// <summary>The material drawn (the first of <see cref="Materials"/>); swapping it (outline, infrared) changes the look at once.</summary>
     public Material? Material
@@ -52,8 +65,29 @@ public class MeshRenderer : Component
     /// <summary>The layer a camera's culling mask must include (as bit 1 &lt;&lt; layer) to draw this renderer.</summary>
     public int RenderLayer => GameObject.Layer;
 
-    /// <summary>True while some enabled camera saw it in the last visibility pass.</summary>
-    public bool IsVisible { get; internal set; }
+    /// <summary>
+    /// True while some enabled camera saw it in the last visibility pass. Throws in a run that keeps
+    /// no such flags (see <see cref="VisibilitySystem.KeepsVisibleFlags"/>) after a pass it skipped.
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (VisibilitySlot >= 0 && _system is { FlagsKnown: false })
+                throw new InvalidOperationException($"'{GameObject.Name}': this run keeps no visible flags (VisibilitySystem.KeepsVisibleFlags is off)");
+            return _isVisible;
+        }
+        internal set => _isVisible = value;
+    }
+    private bool _isVisible;
+    private VisibilitySystem? _system;
+
+    // The flag as the pass writes and reads it.
+    internal bool Seen
+    {
+        get => _isVisible;
+        set => _isVisible = value;
+    }
 
     public bool CastShadows { get; set; } = true;
 
@@ -89,10 +123,10 @@ public class MeshRenderer : Component
         }
     }
 
-    protected override void OnEnable() => World.GetSystem<VisibilitySystem>().Add(this);
+    protected override void OnEnable() => (_system = World.GetSystem<VisibilitySystem>()).Add(this);
     protected override void OnDisable()
     {
-        IsVisible = false;
+        _isVisible = false;
         World.GetSystem<VisibilitySystem>().Remove(this);
     }
 
@@ -102,7 +136,8 @@ public class MeshRenderer : Component
         _boundsTransformVersion = -1;
         _boundsMesh = null;
         _materials = (Material?[])_materials.Clone();
-        IsVisible = false;
+        _isVisible = false;
+        _system = null;
         Sight.Clear();
         SightOwner = null;
         SightOwnerPass = -1;

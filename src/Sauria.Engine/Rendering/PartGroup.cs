@@ -13,7 +13,7 @@ public sealed class PartGroup : Component
     /// <summary>The most parts one group places; a renderer's uniform array is this long.</summary>
     public const int MaxParts = 32;
 
-    /// <summary>The parts' renderers in the joined meshes' part order; the first one's material is the group's.</summary>
+    /// <summary>The parts' renderers in the joined meshes' part order; the first one's material is the group's. Assign a new array to change them.</summary>
     public MeshRenderer?[] Parts = Array.Empty<MeshRenderer?>();
 
     /// <summary>The parts' near meshes joined.</summary>
@@ -30,6 +30,12 @@ public sealed class PartGroup : Component
     internal int SightBoxPass = -1;
     internal int MarkPass = -1;
 
+    // The sphere's size from the parts' bounds (see GroupReach), kept while the object's shape stamp,
+    // the meshes' bounds and the parts array stay the same. Change the parts by assigning a new array.
+    internal float ReachInner;
+    internal int ReachStamp = -1, ReachEpoch = -1;
+    internal MeshRenderer?[]? ReachParts;
+
     protected override void OnEnable() => World.GetSystem<PartGroups>().Add(this);
     protected override void OnDisable() => World.GetSystem<PartGroups>().Remove(this);
 
@@ -38,6 +44,7 @@ public sealed class PartGroup : Component
         Sight.Clear();
         SightBoxPass = -1;
         MarkPass = -1;
+        ReachParts = null;
     }
 }
 

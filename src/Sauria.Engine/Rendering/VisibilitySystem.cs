@@ -18,8 +18,9 @@ public interface ISightBlocker
 /// message "OnWillRenderObject" with the camera, and reads <see cref="MeshRenderer.IsVisible"/> true
 /// until the next pass. The parts of one object (the renderers under an enabled <see cref="PartGroup"/>,
 /// an animal) share one line-of-sight test over the box of all its parts: an animal whose back shows
-/// over a ridge is drawn whole, and twenty parts cost one test. The system also keeps the scene's
-/// cameras, renderers and lights for the renderer.
+/// over a ridge is drawn whole, and twenty parts cost one test. A run without a window can keep no
+/// flags (<see cref="KeepsVisibleFlags"/>): then only a pass with a message to send runs, in full.
+/// The system also keeps the scene's cameras, renderers and lights for the renderer.
 /// </summary>
 public sealed class VisibilitySystem : WorldSystem
 {
@@ -108,6 +109,7 @@ public sealed class VisibilitySystem : WorldSystem
         if (r.VisibilitySlot >= 0 && r.VisibilitySlot < _renderers.Count && ReferenceEquals(_renderers[r.VisibilitySlot], r)) return;
         r.VisibilitySlot = _renderers.Count;
         _renderers.Add(r);
+        ListVersion++;
     }
 
     internal void Remove(MeshRenderer r)
@@ -119,6 +121,7 @@ public sealed class VisibilitySystem : WorldSystem
         _renderers[i].VisibilitySlot = i;
         _renderers.RemoveAt(last);
         r.VisibilitySlot = -1;
+        ListVersion++;
     }
 
     internal void Add(Camera c)
@@ -135,7 +138,52 @@ public sealed class VisibilitySystem : WorldSystem
 
     internal void Remove(Light l) => _lights.Remove(l);
 
+    /// <summary>
+    /// True (the default) while something reads <see cref="MeshRenderer.IsVisible"/>: a window's
+    /// renderer. A run without one sets it false; then a pass that has no message to send (no renderer's
+    /// object has a handler) is skipped, since nothing it works out is read, and reading a renderer's
+    /// flag after a skipped pass throws rather than answer for another moment.
+    /// </summary>
+    public bool KeepsVisibleFlags { get; set; } = true;
+
+    /// <summary>False after a pass skipped for want of readers (see <see cref="KeepsVisibleFlags"/>).</summary>
+    public bool FlagsKnown { get; private set; } = true;
+
     public override void AfterLateUpdate()
+    {
+        if (!KeepsVisibleFlags && !AnyReceiver())
+        {
+            FlagsKnown = false;
+            VisibleCount = SightTests = SightLines = 0;
+            return;
+        }
+        FlagsKnown = true;
+        Pass();
+    }
+
+    // Some live renderer's object has a handler: the pass must run, and in full, so the handlers see
+    // (and may change) exactly what they would with the flags kept. When a look found none and since
+    // then no renderer came, went or got a mesh and no component came or went anywhere, there is
+    // still none.
+    private bool AnyReceiver()
+    {
+        int components = World.ComponentsVersion;
+        if (!_receiverSeen && _lookedAtList == ListVersion && _lookedAtComponents == components) return false;
+        _lookedAtList = ListVersion;
+        _lookedAtComponents = components;
+        _receiverSeen = false;
+        foreach (var r in _renderers)
+            if (r.Mesh != null && r.IsActiveAndEnabled && WantsMessage(r.GameObject)) return _receiverSeen = true;
+        return false;
+    }
+
+    private int _lookedAtList = -1, _lookedAtComponents = -1;
+    private bool _receiverSeen;
+
+    /// <summary>Bumped when a renderer joins or leaves the pass or changes its mesh.</summary>
+    internal int ListVersion;
+
+    private void Pass()
     {
         int n = _renderers.Count;
         if (_snapshot.Length < n)
@@ -161,7 +209,7 @@ public sealed class VisibilitySystem : WorldSystem
         // The box waits until some camera needs it: an animal out of every view is never placed.
         for (int i = 0; i < n; i++)
         {
-            _snapshot[i].IsVisible = false;
+            _snapshot[i].Seen = false;
             Read(_snapshot[i], ref _entries[i]);
         }
         int groups = MeasureGroups(n);
@@ -200,7 +248,7 @@ public sealed class VisibilitySystem : WorldSystem
                     if (sphere == Containment.Intersects && !frustum.Intersects(e.Box)) continue;
                     // Ground cannot hide itself: its own sample points lie on or under the surface.
                     if (blockers > 0 && !e.Ground && !InSightOfObject(r, eye, e.Box, blockers)) continue;
-                    if (!r.IsVisible) { r.IsVisible = true; visible++; }
+                    if (!r.Seen) { r.Seen = true; visible++; }
                     if (!e.Receives) continue;
                     CurrentCamera = cam;
                     fresh = false;

@@ -216,4 +216,53 @@ public class TransformTests
         Assert.Equal(2, a.SiblingIndex);
         Assert.Same(b, parent.GetChild(1));
     }
+
+    public static TheoryData<string, Vector3, Quaternion, Vector3> Poses => new()
+    {
+        { "all new", new Vector3(1, 2, 3), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f), new Vector3(2, 1, 1) },
+        { "the same", new Vector3(0.5f, 0, 0), Quaternion.Identity, Vector3.One },
+        { "minus zero", new Vector3(0.5f, -0f, 0), new Quaternion(-0f, 0, 0, 1), new Vector3(1, -0f + 1, 1) },
+        { "rotation only, not unit length", new Vector3(0.5f, 0, 0), new Quaternion(0, 0.6f, 0, 0.9f), Vector3.One },
+        { "not a number", new Vector3(float.NaN, 0, 0), Quaternion.Identity, Vector3.One },
+    };
+
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void An_animated_pose_lands_as_the_three_setters_would(string what, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var t = new TestWorld();
+        var (mine, mineChild) = Pair(t, "Mine");
+        var (theirs, theirsChild) = Pair(t, "Theirs");
+        foreach (var (p, r, s) in new[] { (position, rotation, scale), (position, rotation, scale) })
+        {
+            int before = mine.Version, childBefore = mineChild.Version;
+            int theirsBefore = theirs.Version;
+            mine.SetLocalPose(p, r, s);
+            if (theirs.LocalPosition != p) theirs.LocalPosition = p;
+            if (theirs.LocalRotation != r) theirs.LocalRotation = r;
+            if (theirs.LocalScale != s) theirs.LocalScale = s;
+            Assert.True(Bits(theirs.LocalPosition) == Bits(mine.LocalPosition), what);
+            Assert.True(Bits(theirs.LocalRotation) == Bits(mine.LocalRotation), what);
+            Assert.True(Bits(theirs.LocalScale) == Bits(mine.LocalScale), what);
+            Assert.True(Bits(theirsChild.Position) == Bits(mineChild.Position), what);
+            // Moved exactly when the setters moved it, and its child told so.
+            Assert.Equal(theirs.Version != theirsBefore, mine.Version != before);
+            Assert.Equal(mine.Version != before, mineChild.Version != childBefore);
+        }
+    }
+
+    private static (Sauria.Engine.Core.Transform Parent, Sauria.Engine.Core.Transform Child) Pair(TestWorld t, string name)
+    {
+        var parent = t.Create(name).Transform;
+        parent.LocalPosition = new Vector3(0.5f, 0, 0);
+        var child = t.Create(name + "Child", parent).Transform;
+        child.LocalPosition = new Vector3(0, 1, 0);
+        _ = child.Position;
+        return (parent, child);
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static (int, int, int, int) Bits(Quaternion q)
+        => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

@@ -195,3 +195,60 @@ public class GroupCullingTests
         Assert.Equal(2, probe.Calls.Count);
     }
 }
+
+/// <summary>
+/// The group's sphere is kept from frame to frame while its bounds hold; each change that could carry a
+/// part beyond it must be seen, or the part would be skipped though a camera meets it.
+/// </summary>
+public class GroupSphereKeptTests
+{
+    public static TheoryData<string> Changes => new() { "offset", "scale up the chain", "reparent", "mesh swap", "new vertices", "new parts array" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_part_carried_into_view_after_the_sphere_was_kept_is_seen(string change)
+    {
+        var world = new World();
+        var cam = AddCamera(world);
+        // Behind the camera: the sphere misses the view for several frames, so it is kept.
+        var root = world.Create("Animal");
+        root.Transform.Position = new Vector3(0, 0, -30);
+        var limb = world.Create("Limb", root.Transform);
+        var ahead = world.Create("Ahead", root.Transform);
+        ahead.Transform.LocalPosition = new Vector3(0, 0, 60);
+        var part = world.Create("Part", limb.Transform).AddComponent(new MeshRenderer { Mesh = UnitBox() });
+        part.Transform.LocalPosition = new Vector3(0, 0, 1);
+        // In view but not yet a part: tested alone until the group takes it in.
+        var extra = world.Create("Extra", ahead.Transform).AddComponent(new MeshRenderer { Mesh = UnitBox() });
+        var group = root.AddComponent(new PartGroup { Parts = new MeshRenderer?[] { part } });
+        for (int i = 0; i < 3; i++) world.Step(Frame);
+        Assert.False(part.IsVisible);
+
+        var watched = part;
+        switch (change)
+        {
+            case "offset": part.Transform.LocalPosition = new Vector3(0, 0, 60); break;
+            case "scale up the chain": limb.Transform.LocalScale = new Vector3(60); break;
+            case "reparent": part.Transform.SetParent(ahead.Transform, keepWorld: false); break;
+            case "mesh swap": part.Mesh = Shifted(UnitBox(), 60); break;
+            case "new vertices":
+                part.Mesh!.Vertices = Shifted(UnitBox(), 60).Vertices;
+                part.Mesh.MarkChanged();
+                break;
+            case "new parts array":
+                group.Parts = new MeshRenderer?[] { part, extra };
+                watched = extra;
+                break;
+        }
+        world.Step(Frame);
+        Assert.True(Frustum.IsVisible(cam, watched), "the change should bring the part into view");
+        Assert.True(watched.IsVisible, $"after the {change} the part is in view but was skipped");
+    }
+
+    private static Mesh Shifted(Mesh mesh, float z)
+    {
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 0, z)).ToArray();
+        mesh.MarkChanged();
+        return mesh;
+    }
+}

@@ -379,3 +379,115 @@ public class ObjectSightTests
         Assert.True(box.IsVisible);
     }
 }
+
+/// <summary>
+/// A run without a window keeps no visible flags: a pass with no handler to tell is skipped. The
+/// handlers must hear exactly what they would with the flags kept, and a flag of a skipped pass must
+/// never be read as if it were known.
+/// </summary>
+public class SkippedPassTests
+{
+    private static (World World, List<WillRenderProbe> Probes, List<MeshRenderer> Renderers) Scene(bool keepFlags)
+    {
+        var world = new World();
+        world.GetSystem<VisibilitySystem>().KeepsVisibleFlags = keepFlags;
+        var main = AddCamera(world, "Main", position: new Vector3(0, 1.5f, 0));
+        var scope = AddCamera(world, "Scope", depth: 1f, position: new Vector3(0, 1.5f, 0));
+        scope.FieldOfView = 8f;
+        world.GetSystem<VisibilitySystem>().AddSightBlocker(new FakeHill { NearZ = 40f, FarZ = 45f, Top = 2.5f });
+        var probes = new List<WillRenderProbe>();
+        var renderers = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            // Every other box has no handler.
+            var (box, probe) = AddBox(world, new Vector3(-15 + 6 * i, 1 + 0.4f * i, 30 + 8 * i), "Box" + i);
+            renderers.Add(box);
+            if (i % 2 == 0) probes.Add(probe);
+            else world.Destroy(probe);
+        }
+        // An animal behind the hill whose head, with its handler, looks over it now and then.
+        var root = world.Create("Animal");
+        root.Transform.Position = new Vector3(2, 0, 60);
+        var body = world.Create("Body", root.Transform).AddComponent(new MeshRenderer { Mesh = UnitBox() });
+        var head = world.Create("Head", root.Transform).AddComponent(new MeshRenderer { Mesh = UnitBox() });
+        probes.Add(head.GameObject.AddComponent<WillRenderProbe>());
+        root.AddComponent(new PartGroup { Parts = new MeshRenderer?[] { body, head } });
+        renderers.Add(body);
+        renderers.Add(head);
+        return (world, probes, renderers);
+    }
+
+    [Fact]
+    public void Without_flags_the_handlers_hear_what_they_hear_with_them()
+    {
+        var kept = Scene(keepFlags: true);
+        var skipped = Scene(keepFlags: false);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            foreach (var (world, _, renderers) in new[] { kept, skipped })
+            {
+                var cams = world.GetSystem<VisibilitySystem>().CamerasInDrawOrder();
+                cams[0].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Sin(frame * 0.1f) * 0.6f, 0f, 0f);
+                cams[1].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(MathF.Sin(frame * 0.07f) * 0.3f, 0f, 0f);
+                renderers[^1].Transform.LocalPosition = new Vector3(0, 2f + 1.5f * MathF.Sin(frame * 0.2f), 1);
+                world.Step(Frame);
+            }
+            // Handlers are there, so no pass is skipped and the flags agree too.
+            Assert.True(skipped.World.GetSystem<VisibilitySystem>().FlagsKnown);
+            Assert.Equal(kept.Renderers.Select(r => r.IsVisible), skipped.Renderers.Select(r => r.IsVisible));
+        }
+        for (int i = 0; i < kept.Probes.Count; i++)
+            Assert.Equal(kept.Probes[i].Calls, skipped.Probes[i].Calls);
+        Assert.Contains(kept.Probes[^1].Calls, c => c.Camera == "Scope");
+        Assert.True(kept.Probes[^1].Calls.Count < 180, "the head should be hidden some of the time");
+    }
+
+    [Theory]
+    [InlineData("handler added")]
+    [InlineData("renderer switched on")]
+    [InlineData("mesh given")]
+    [InlineData("object activated")]
+    public void A_pass_with_no_handler_is_skipped_until_one_comes_and_its_flags_cannot_be_read(string how)
+    {
+        var world = new World();
+        var vis = world.GetSystem<VisibilitySystem>();
+        vis.KeepsVisibleFlags = false;
+        AddCamera(world);
+        var (box, probe) = AddBox(world, new Vector3(0, 0, 20));
+        world.Destroy(probe);
+        // The one that comes later: a handler on a box in view that at first does not take part.
+        var (other, late) = AddBox(world, new Vector3(1, 0, 20), "Other");
+        var mesh = other.Mesh;
+        switch (how)
+        {
+            case "handler added": world.Destroy(late); break;
+            case "renderer switched on": other.Enabled = false; break;
+            case "mesh given": other.Mesh = null; break;
+            case "object activated": other.GameObject.SetActive(false); break;
+        }
+        for (int i = 0; i < 3; i++) world.Step(Frame);
+        Assert.False(vis.FlagsKnown);
+        Assert.Throws<InvalidOperationException>(() => box.IsVisible);
+
+        switch (how)
+        {
+            case "handler added": late = other.GameObject.AddComponent<WillRenderProbe>(); break;
+            case "renderer switched on": other.Enabled = true; break;
+            case "mesh given": other.Mesh = mesh; break;
+            case "object activated": other.GameObject.SetActive(true); break;
+        }
+        late.Calls.Clear();
+        world.Step(Frame);
+        Assert.True(vis.FlagsKnown);
+        Assert.True(box.IsVisible);
+        Assert.Equal(new[] { world.Time.FrameCount }, late.Calls.Select(c => c.Frame));
+
+        world.Destroy(late);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.False(vis.FlagsKnown);
+        // A renderer switched off reads false whatever the passes did.
+        box.Enabled = false;
+        Assert.False(box.IsVisible);
+    }
+}
