@@ -8,6 +8,7 @@ using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Autoplay;
 using Sauria.Game.Core;
+using Sauria.Game.Shell;
 using Sauria.Game.Store;
 
 namespace Sauria.Desktop.Host;
@@ -16,7 +17,8 @@ namespace Sauria.Desktop.Host;
 /// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene
 /// and an <see cref="MGAutoPlayer"/> into every MG one,
 /// and after each result either goes on to the next level of --autoplay-levels (the panel's button
-/// leads to the menu, and from there the next level starts as the menu would start it) or, after the
+/// leads to the menu, the cash goes to the gun store, and from there the next level starts as the menu
+/// would start it) or, after the
 /// last one, ends the run. Each level's figures go to the log, and a summary at the end.
 /// </summary>
 internal sealed class AutoplayDirector
@@ -100,6 +102,8 @@ internal sealed class AutoplayDirector
     private void StartLevel(int level)
     {
         bool sniper = _mode == GameMode.Sniper;
+        // On the way to a Sniper level the cash goes to the store first, as a player's would.
+        if (sniper && AutoPlayerStore.Visit(MainMenu.mainMenu) is { } bought) _world.Log.Info(bought);
         int number = sniper ? LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world)) : LevelLaunch.PrepareMG(level, LevelLaunch.RandomOf(_world));
         _world.Log.Info($"autoplay: starting {(sniper ? "Sniper" : "MG")} level {level} in scene {number}");
         _world.Scenes.LoadScene(number);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Game.Store;
 
 namespace Sauria.Game.Autoplay;
 
@@ -169,4 +170,48 @@ public static class AutoplayDecisions
         float fov = 2f * MathF.Atan(metres / 2f / distance) * MathUtil.Rad2Deg;
         return Math.Clamp(fov, min, max);
     }
+    /// <summary>
+    /// What to do in the gun store before a level: of every rifle it owns or can buy, taken as far up its
+    /// cash steps as the money goes, the one that ends with the most damage (on a tie the later rifle, whose
+    /// steps lead further). With nothing owned and nothing affordable, the first rifle as the store shows it.
+    /// </summary>
+    public static RiflePlan PlanRifle(int cash, IReadOnlyList<Guns> rifles, ReadOnlySpan<bool> owned, ReadOnlySpan<int> steps)
+    {
+        var best = rifles.Count > 0 ? new RiflePlan(rifles[0].MyGunNum, false, 0, 0) : default;
+        int bestDamage = -1;
+        for (int i = 0; i < rifles.Count; i++)
+        {
+            var g = rifles[i];
+            int left = cash, step = 0;
+            bool buy = !owned[i];
+            if (buy)
+            {
+                if (left < g.BuyAmount) continue;
+                left -= g.BuyAmount;
+            }
+            else step = Math.Clamp(steps[i], 0, Guns.Steps - 1);
+            int ups = 0;
+            while (step + ups < Guns.Steps - 1 && left >= StepPrice(g, step + ups))
+            {
+                left -= StepPrice(g, step + ups);
+                ups++;
+            }
+            int damage = g.MyValues[step + ups].DamageValue;
+            if (damage < bestDamage) continue;
+            bestDamage = damage;
+            best = new RiflePlan(g.MyGunNum, buy, ups, cash - left);
+        }
+        return best;
+    }
+
+    /// <summary>The cash price of the step from <paramref name="step"/> to the next.</summary>
+    public static int StepPrice(Guns g, int step) => step switch
+    {
+        0 => g.Upgrade1Amount,
+        1 => g.Upgrade2Amount,
+        _ => g.Upgrade3Amount,
+    };
 }
+
+/// <summary>The store visit's choice: the rifle to take (its number), bought first or not, how many cash steps to pay, their total.</summary>
+public readonly record struct RiflePlan(int Rifle, bool Buy, int Upgrades, int Cost);
