@@ -44,6 +44,8 @@ public sealed partial class AutoPlayer : Component
     private const float ViewMetres = 14f;
     private const float SteadySeconds = 0.6f;
     private const float IntroWaitSeconds = 40f;
+    // A level never has more of its animals out at once: it sends the next only when one is gone.
+    private const int FullField = 5;
 
     /// <summary>Told once per level, after the result panel's tally is in.</summary>
     public Action<AutoplayOutcome>? Finished;
@@ -172,6 +174,12 @@ public sealed partial class AutoPlayer : Component
     {
         Gather();
         int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target, SecondsPerShot(), _hurtSeconds);
+        bool clearing = false;
+        if (pick < 0)
+        {
+            pick = AutoplayDecisions.ClearFrom(_candidates.AsSpan(0, _count), FullField);
+            clearing = pick >= 0;
+        }
         var chosen = pick >= 0 ? _candidates[pick].Root : null;
         TraceCharges();
         if (!ReferenceEquals(chosen, _target))
@@ -196,8 +204,12 @@ public sealed partial class AutoPlayer : Component
 
         TrackVelocity();
         ref readonly var chosenOne = ref _candidates[pick];
-        bool allowed = AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, Hurry() || Patience());
-        ReloadBetweenTargets(chosenOne, allowed);
+        bool allowed = AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, Hurry() || Patience(), clearing);
+        if (clearing) TraceClearing();
+        bool spare = DinoKit.Level <= 16
+            && AutoplayDecisions.SparesLast(_candidates.AsSpan(0, _count), pick, DinoSpawnManager.DinoToBeKilled - GameManager.DinoKilled);
+        if (spare) TraceSpare();
+        ReloadBetweenTargets(chosenOne, allowed && !spare);
         int zone = AimZone(_target);
         var aim = AimPoint(_target, zone, out float distance);
         aim += StrictOffset(chosenOne, distance);
@@ -234,7 +246,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
         NoteHolding(!allowed || Patience() && !AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, false));
-        if (HoldingFire() || !allowed) return;
+        if (HoldingFire() || !allowed || spare) return;
         if (RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval && WantsToFire(chosenOne, zone))
         {
             _freshTarget = false;

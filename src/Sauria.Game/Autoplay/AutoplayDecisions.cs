@@ -30,6 +30,9 @@ public struct AutoplayCandidate
     /// <summary>Hits it still takes to kill.</summary>
     public float HitsToKill;
 
+    /// <summary>A meat-eater (it charges when shot at or come near); a flyer or a plant-eater when false.</summary>
+    public bool Predator;
+
     /// <summary>Killed, it leaves play for good: it never held a place among the level's living animals
     /// (the threats a level sends outside its objective).</summary>
     public bool OutOfPlay;
@@ -111,7 +114,8 @@ public static class AutoplayDecisions
     /// every predator already charging and every one the shot would set off can still be stopped in
     /// time; or when the clock leaves no time to wait.
     /// </summary>
-    public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry)
+    public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry,
+        bool clearing = false)
     {
         if (pick < 0) return false;
         if (candidates[pick].Threat || hurry) return true;
@@ -123,10 +127,54 @@ public static class AutoplayDecisions
             // One the objective no longer counts is not set off at all: killing it counts for nothing and
             // leaves it taking a place among the level's living animals. A threat sent outside the
             // objective holds no place, and is weighed as any other.
-            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
+            // Clearing the field, one set off is one fewer in the way.
+            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay && !clearing) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
         return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
+    }
+
+    /// <summary>
+    /// The animal to clear off a full field, or -1: the level sends no more while <paramref name="fullField"/>
+    /// of its animals are out, so when none of them is wanted nor coming, a player thins out the plant-eaters
+    /// and flyers the objective no longer counts to make room (the nearest seen one).
+    /// </summary>
+    public static int ClearFrom(ReadOnlySpan<AutoplayCandidate> candidates, int fullField)
+    {
+        int inPlay = 0;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Wanted || c.Threat) return -1;
+            if (!c.OutOfPlay) inPlay++;
+        }
+        if (inPlay < fullField) return -1;
+        int best = -1;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            // A predator the objective no longer counts keeps its place in death: only the others make room.
+            if (!c.Visible || c.OutOfPlay || c.Predator) continue;
+            if (best < 0 || c.Distance < candidates[best].Distance) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Hold the shot at <paramref name="pick"/> when it is the last animal in play and the objective needs
+    /// more kills than this one: up to level 16 the hunt is lost once the field is empty with the objective
+    /// unmet, so a player lets the last one live until the next comes in. A threat is always met.
+    /// </summary>
+    public static bool SparesLast(ReadOnlySpan<AutoplayCandidate> candidates, int pick, int killsStillNeeded)
+    {
+        if (pick < 0 || killsStillNeeded <= 1) return false;
+        ref readonly var p = ref candidates[pick];
+        if (p.Threat || p.OutOfPlay) return false;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (i != pick && !candidates[i].OutOfPlay) return false;
+        }
+        return true;
     }
 
     /// <summary>
