@@ -112,10 +112,11 @@ public static class AutoplayDecisions
     /// May the trigger be pulled at candidate <paramref name="pick"/>? Always at a threat (it comes
     /// anyway); otherwise only when the shot sets off no predator the objective no longer counts, and
     /// every predator already charging and every one the shot would set off can still be stopped in
-    /// time; or when the clock leaves no time to wait.
+    /// time (<paramref name="patient"/>: held back long enough, a player takes on what comes); or when the
+    /// clock leaves no time to wait.
     /// </summary>
     public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry,
-        bool clearing = false)
+        bool patient = false)
     {
         if (pick < 0) return false;
         if (candidates[pick].Threat || hurry) return true;
@@ -127,11 +128,11 @@ public static class AutoplayDecisions
             // One the objective no longer counts is not set off at all: killing it counts for nothing and
             // leaves it taking a place among the level's living animals. A threat sent outside the
             // objective holds no place, and is weighed as any other.
-            // Clearing the field, one set off is one fewer in the way.
-            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay && !clearing) return false;
+            // Patience does not lift this: each such death takes a place among the living for good.
+            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
-        return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
+        return patient || AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
     }
 
     /// <summary>

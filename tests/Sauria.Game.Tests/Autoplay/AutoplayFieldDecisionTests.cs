@@ -3,8 +3,8 @@ using Sauria.Game.Autoplay;
 
 namespace Sauria.Game.Tests.Autoplay;
 
-/// <summary>Choices about the level's field as a whole: the last animal in play, and a field full of
-/// animals the objective no longer counts.</summary>
+/// <summary>Choices about the level's field as a whole: the last animal in play, a field full of animals
+/// the objective no longer counts, and the predators a shot sets off.</summary>
 public sealed class AutoplayFieldDecisionTests
 {
     // One animal: W wanted, T threat, V visible, P predator, O out of play; then its distance.
@@ -54,5 +54,22 @@ public sealed class AutoplayFieldDecisionTests
     public void A_full_field_of_animals_no_longer_wanted_is_thinned(string why, (string, float)[] animals, int expected)
     {
         Assert.True(expected == AutoplayDecisions.ClearFrom(Field(animals), 5), why);
+    }
+
+    // Each row: whether the predator the shot would set off is still wanted, whether the player has been patient, whether the shot may go.
+    [Theory]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    public void Patience_takes_on_what_it_cannot_stop_but_never_sets_off_one_the_objective_no_longer_counts(bool wanted, bool patient, bool expected)
+    {
+        var world = new World(seed: 1);
+        AutoplayCandidate[] candidates =
+        [
+            new() { Root = world.Create("Prey"), Wanted = true, Visible = true, HitsToKill = 1f },
+            // Too close and too tough to stop in time once set off.
+            new() { Root = world.Create("Raptor"), Wanted = wanted, WouldCharge = true, Visible = true, Predator = true, SecondsToStand = 2f, HitsToKill = 10f },
+        ];
+        Assert.Equal(expected, AutoplayDecisions.FireAllowed(candidates, 0, secondsPerShot: 1.6f, hurtSeconds: 0f, hurry: false, patient));
     }
 }
