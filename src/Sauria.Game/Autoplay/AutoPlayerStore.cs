@@ -53,7 +53,7 @@ public static class AutoPlayerStore
         bool has = PrefsStore.ReadInt(PrefKeys.Gun(GunUpgradeSystem.GunNo)) == 1;
         return string.Create(CultureInfo.InvariantCulture,
             $"autoplay: store: cash {cash} -> {PrefsStore.ReadInt(PrefKeys.TotalCash)}; {(plan.Buy ? "bought, " : "")}{plan.Upgrades} upgrades; "
-            + $"taking {shown?.Name ?? "?"} ({(has ? "owned" : "not owned")}) at step {step + 1}, damage {PrefsStore.ReadInt(PrefKeys.Damage)}, clip {PrefsStore.ReadInt(PrefKeys.ClipSize)}");
+            + $"taking {shown?.Name ?? "?"} ({(has ? "owned" : "not owned")}) at store level {step + 1}, damage {PrefsStore.ReadInt(PrefKeys.Damage)}, clip {PrefsStore.ReadInt(PrefKeys.ClipSize)}");
     }
 
     private static void Press(GameObject? panel, string name) => Press(panel?.Transform.FindDeep(name)?.GameObject);
