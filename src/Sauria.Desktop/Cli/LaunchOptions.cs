@@ -17,6 +17,9 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int ScreenshotAt { get; init; } = 1;
 
+    /// <summary>Take the --screenshot at a game event instead of a frame (--screenshot-on charge, carried or bullet-half).</summary>
+    public string? ScreenshotOn { get; init; }
+
     /// <summary>File for one line per presented frame: its number and the milliseconds it took to its finished picture (--frame-times).</summary>
     public string? FrameTimes { get; init; }
     public int Seed { get; init; } = 1;
@@ -111,6 +114,18 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path" };
         var frameTimes = new Option<string?>("--frame-times") { Description = "Write one line per presented frame to this file: frame number and milliseconds from its start to its finished picture (waits for the frame cap left out)" };
         var screenshotAt = new Option<int>("--screenshot-at") { Description = "Frame at which to take the screenshot", DefaultValueFactory = _ => 1 };
+        var screenshotOn = new Option<string?>("--screenshot-on")
+        {
+            Description = "Take the --screenshot at a game event instead of a frame: charge (a predator a second into its charge), "
+                + "carried (a flyer carrying the player off, a few frames in), bullet-half (the bullet camera half way to its target); charge and bullet-half need --autoplay",
+        };
+        screenshotOn.CustomParser = r =>
+        {
+            var value = Single(r, "--screenshot-on", "an event: charge, carried or bullet-half");
+            if (value is null or "charge" or "carried" or "bullet-half") return value;
+            r.AddError($"--screenshot-on needs an event: charge, carried or bullet-half, not {Quote(value)}");
+            return null;
+        };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1 };
         var fixedStep = new Option<float?>("--fixed-step") { Description = "Fixed frame time in seconds, for repeatable runs" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
@@ -143,7 +158,7 @@ public static class CommandLine
         var root = new RootCommand("Sauria: a first-person dinosaur hunting game.")
         {
             saveDir, scene, headless, frames, screenshot, screenshotAt, seed, fixedStep, fullscreen, width, height, listScenes,
-            level, autoplay, autoplayLevels, autoplayTrace, frameTimes, timeService, upgradeGuns,
+            level, autoplay, autoplayLevels, autoplayTrace, frameTimes, timeService, upgradeGuns, screenshotOn,
         };
         // The range's top depends on the mode --level names; checked once both read well on their own.
         root.Validators.Add(r =>
@@ -172,6 +187,7 @@ public static class CommandLine
             Frames = parse.GetValue(frames),
             Screenshot = parse.GetValue(screenshot),
             ScreenshotAt = parse.GetValue(screenshotAt),
+            ScreenshotOn = parse.GetValue(screenshotOn),
             FrameTimes = parse.GetValue(frameTimes),
             Seed = parse.GetValue(seed),
             FixedStep = parse.GetValue(fixedStep),

@@ -8,6 +8,7 @@ using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Scenes;
 using Sauria.Game.Autoplay;
 using Sauria.Game.Core;
+using Sauria.Game.Shell;
 using Sauria.Game.Store;
 
 namespace Sauria.Desktop.Host;
@@ -16,7 +17,8 @@ namespace Sauria.Desktop.Host;
 /// The automatic player's side of a run: puts an <see cref="AutoPlayer"/> into every Sniper level scene
 /// and an <see cref="MGAutoPlayer"/> into every MG one,
 /// and after each result either goes on to the next level of --autoplay-levels (the panel's button
-/// leads to the menu, and from there the next level starts as the menu would start it) or, after the
+/// leads to the menu, the cash goes to the gun store, and from there the next level starts as the menu
+/// would start it) or, after the
 /// last one, ends the run. Each level's figures go to the log, and a summary at the end.
 /// </summary>
 internal sealed class AutoplayDirector
@@ -100,6 +102,8 @@ internal sealed class AutoplayDirector
     private void StartLevel(int level)
     {
         bool sniper = _mode == GameMode.Sniper;
+        // On the way to a Sniper level the cash goes to the store first, as a player's would.
+        if (sniper && AutoPlayerStore.Visit(MainMenu.mainMenu) is { } bought) _world.Log.Info(bought);
         int number = sniper ? LevelLaunch.PrepareSniper(level, LevelLaunch.RandomOf(_world)) : LevelLaunch.PrepareMG(level, LevelLaunch.RandomOf(_world));
         _world.Log.Info($"autoplay: starting {(sniper ? "Sniper" : "MG")} level {level} in scene {number}");
         _world.Scenes.LoadScene(number);
@@ -192,26 +196,34 @@ internal static class UpgradedSave
 /// <summary>
 /// With --autoplay and --screenshot in a window, more pictures beside the asked one: NAME.bullet.png
 /// a few frames into the bullet camera (Sniper levels), NAME.tally.png once the first result panel's
-/// tally is in (both modes).
+/// tally is in (both modes). With --screenshot-on the asked one is taken at a game event instead of a
+/// frame: a predator a second into its charge, a flyer carrying the player off (a few frames in), the bullet
+/// camera's bullet half way to its mark.
 /// </summary>
-internal sealed class AutoplayScreenshots(string path)
+internal sealed class AutoplayScreenshots(string path, string? on)
 {
     private const int BulletFrames = 4;
+    private const int ChargeFrames = 50;
+    private const int CarriedFrames = 5;
     private readonly string _bullet = Path.ChangeExtension(path, ".bullet.png");
     private readonly string _tally = Path.ChangeExtension(path, ".tally.png");
-    private bool _bulletTaken, _tallyTaken;
+    private bool _bulletTaken, _tallyTaken, _eventTaken;
+    private long _eventSince = -1;
 
     public static AutoplayScreenshots? For(LaunchOptions options, GameSession session) =>
-        session.Autoplay != null && options.Screenshot != null ? new AutoplayScreenshots(options.Screenshot) : null;
+        options.Screenshot != null && (session.Autoplay != null || options.ScreenshotOn != null)
+            ? new AutoplayScreenshots(options.Screenshot, options.ScreenshotOn) : null;
 
     public void AfterDraw(GameSession session)
     {
-        if (!_tallyTaken && session.Autoplay?.MGPlayer is { Exists: true, Reported: true })
+        if (on != null) EventShot(session);
+        if (session.Autoplay == null) return;
+        if (!_tallyTaken && session.Autoplay.MGPlayer is { Exists: true, Reported: true })
         {
             _tallyTaken = true;
             WindowHost.SaveScreenshot(_tally, session.World);
         }
-        if (session.Autoplay?.Player is not { Exists: true } player) return;
+        if (session.Autoplay.Player is not { Exists: true } player) return;
         long frames = session.World.Time.FrameCount - player.PhaseFrame;
         if (!_bulletTaken && player.Phase == AutoplayPhase.BulletCamera && frames >= BulletFrames)
         {
@@ -223,5 +235,28 @@ internal sealed class AutoplayScreenshots(string path)
             _tallyTaken = true;
             WindowHost.SaveScreenshot(_tally, session.World);
         }
+    }
+
+    private void EventShot(GameSession session)
+    {
+        if (_eventTaken) return;
+        var player = session.Autoplay?.Player is { Exists: true } p ? p : null;
+        bool now = on switch
+        {
+            "charge" => player?.PredatorCharging == true,
+            "carried" => Sauria.Game.Sniper.GameManager.IsPlayerPick,
+            "bullet-half" => player?.BulletShare >= 0.5f,
+            _ => false,
+        };
+        // The half way is caught as it is passed; a charge is shown a second in, a carrying-off a few frames in.
+        int delay = on == "charge" ? ChargeFrames : CarriedFrames;
+        if (on == "bullet-half" && now || on != "bullet-half" && now && _eventSince >= 0 && session.World.Time.FrameCount - _eventSince >= delay)
+        {
+            _eventTaken = true;
+            WindowHost.SaveScreenshot(path, session.World);
+            return;
+        }
+        if (!now) _eventSince = -1;
+        else if (_eventSince < 0) _eventSince = session.World.Time.FrameCount;
     }
 }

@@ -111,7 +111,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 frame++;
 
-                if (options.Screenshot != null && frame == options.ScreenshotAt) SaveScreenshot(options.Screenshot, session.World);
+                if (options.Screenshot != null && options.ScreenshotOn == null && frame == options.ScreenshotAt) SaveScreenshot(options.Screenshot, session.World);
                 autoplayShots?.AfterDraw(session);
                 if (options.Frames is { } limit && frame >= limit) break;
             }

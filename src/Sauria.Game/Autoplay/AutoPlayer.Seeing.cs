@@ -34,6 +34,7 @@ public sealed partial class AutoPlayer
             {
                 Root = root, Wanted = wanted, Threat = threat, Distance = distance, Visible = Clear(root, point),
                 OutOfPlay = OutsideObjective(root),
+                Predator = root.GetComponent<PredatorDinoScript>() is { Enabled: true } || root.GetComponent<PredatorStillScript>() is { Enabled: true },
             };
             Judge(ref c);
             _candidates[_count++] = c;

@@ -68,6 +68,24 @@ public sealed partial class AutoPlayer
 
     private float _heldTracedAt = -10f;
 
+    private float _spareTracedAt = -10f;
+
+    private float _clearTracedAt = -10f;
+
+    private void TraceClearing()
+    {
+        if (!Trace || Time.TimeSinceLevelLoad - _clearTracedAt < 2f) return;
+        _clearTracedAt = Time.TimeSinceLevelLoad;
+        Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} clearing {_target?.Name} off a full field of {_count} none wanted");
+    }
+
+    private void TraceSpare()
+    {
+        if (!Trace || Time.TimeSinceLevelLoad - _spareTracedAt < 2f) return;
+        _spareTracedAt = Time.TimeSinceLevelLoad;
+        Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} sparing {_target?.Name}, the last in play, {DinoSpawnManager.DinoToBeKilled - GameManager.DinoKilled} kills still to make");
+    }
+
     private void TraceHold()
     {
         if (!Trace || Time.TimeSinceLevelLoad - _heldTracedAt < 2f) return;
@@ -107,6 +125,15 @@ public sealed partial class AutoPlayer
         for (int i = 0; i < _count; i++) text.Append($" {_candidates[i].Root.Name}(wanted {_candidates[i].Wanted} at {_candidates[i].Root.Transform.Position})");
         var m = World.Find(DinoKit.ManagerName)?.GetComponent<Sauria.Game.Sniper.DinoSpawnManager>();
         if (m != null) text.Append($" left: compo {m.CompoKill} diplo {m.Diplokill} paraso {m.Parasokill} stego {m.Stegokill} allo {m.allasaurskill} spino {m.spinokill} trico {m.tricokill} tyranno {m.tyransokill} velico {m.velicoKill} fly {m.FlyDinoKill}; list {m.DinoSpawnList.Count} spawned {Sauria.Game.Sniper.DinoSpawnManager.TotalDinoSpawn}");
+        if (m != null)
+        {
+            text.Append(" listed:");
+            foreach (var d in m.DinoSpawnList)
+            {
+                if (d == null || !d.Exists()) { text.Append($" ({d?.Name} gone)"); continue; }
+                text.Append($" {d.Name}[{d.Tag} {(d.ActiveInHierarchy ? "on" : "off")} {HealthOf(d):0} at {d.Transform.Position}]");
+            }
+        }
         Log.Info($"autoplay trace: t {Time.TimeSinceLevelLoad:0.0} nothing to hunt among {_count}:{text}");
     }
 

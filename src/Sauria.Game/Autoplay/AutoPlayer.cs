@@ -44,6 +44,8 @@ public sealed partial class AutoPlayer : Component
     private const float ViewMetres = 14f;
     private const float SteadySeconds = 0.6f;
     private const float IntroWaitSeconds = 40f;
+    // A level never has more of its animals out at once: it sends the next only when one is gone.
+    private const int FullField = 5;
 
     /// <summary>Told once per level, after the result panel's tally is in.</summary>
     public Action<AutoplayOutcome>? Finished;
@@ -102,6 +104,27 @@ public sealed partial class AutoPlayer : Component
     /// <summary>The animal being hunted now, if any.</summary>
     public GameObject? Target => _target;
 
+    /// <summary>A predator is charging the stand (as last seen while hunting).</summary>
+    public bool PredatorCharging { get; private set; }
+
+    /// <summary>How far the bullet camera's bullet has come toward its mark, 0 to 1; -1 with none in flight.</summary>
+    public float BulletShare { get; private set; } = -1f;
+
+    private float _bulletStart;
+
+    private void NoteBullet()
+    {
+        foreach (var r in _rifles)
+        {
+            if (r.GetComponent<Sauria.Game.Combat.FireBullet>() is not { Tempbullet: { } b, TargerHitPoint: { } mark } || !b.Exists() || !mark.Exists()) continue;
+            float left = Vector3.Distance(b.Transform.Position, mark.Transform.Position);
+            if (BulletShare < 0f) _bulletStart = MathF.Max(left, 1e-3f);
+            BulletShare = Math.Clamp(1f - left / _bulletStart, 0f, 1f);
+            return;
+        }
+        BulletShare = -1f;
+    }
+
     protected override void Start()
     {
         _input = World.GetSystem<InputSystem>();
@@ -154,6 +177,7 @@ public sealed partial class AutoPlayer : Component
         if (_shot != null && (_shot.BulletCameraStarted || raycastfire.IsCamAction))
         {
             Enter(AutoplayPhase.BulletCamera);
+            NoteBullet();
             Hold("Scope", ref _scopeHeld, false);
             HoldKey(Key.Space, ref _spaceHeld, true);
             return;
@@ -171,7 +195,15 @@ public sealed partial class AutoPlayer : Component
     private void Hunt()
     {
         Gather();
+        PredatorCharging = false;
+        for (int i = 0; i < _count; i++) PredatorCharging |= _candidates[i].Threat && _candidates[i].Predator;
         int pick = AutoplayDecisions.Choose(_candidates.AsSpan(0, _count), _target, SecondsPerShot(), _hurtSeconds);
+        bool clearing = false;
+        if (pick < 0)
+        {
+            pick = AutoplayDecisions.ClearFrom(_candidates.AsSpan(0, _count), FullField);
+            clearing = pick >= 0;
+        }
         var chosen = pick >= 0 ? _candidates[pick].Root : null;
         TraceCharges();
         if (!ReferenceEquals(chosen, _target))
@@ -196,8 +228,12 @@ public sealed partial class AutoPlayer : Component
 
         TrackVelocity();
         ref readonly var chosenOne = ref _candidates[pick];
-        bool allowed = AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, Hurry() || Patience());
-        ReloadBetweenTargets(chosenOne, allowed);
+        bool allowed = AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, Hurry(), Patience());
+        if (clearing) TraceClearing();
+        bool spare = DinoKit.Level <= 16
+            && AutoplayDecisions.SparesLast(_candidates.AsSpan(0, _count), pick, DinoSpawnManager.DinoToBeKilled - GameManager.DinoKilled);
+        if (spare) TraceSpare();
+        ReloadBetweenTargets(chosenOne, allowed && !spare);
         int zone = AimZone(_target);
         var aim = AimPoint(_target, zone, out float distance);
         aim += StrictOffset(chosenOne, distance);
@@ -234,7 +270,7 @@ public sealed partial class AutoPlayer : Component
             return;
         }
         NoteHolding(!allowed || Patience() && !AutoplayDecisions.FireAllowed(_candidates.AsSpan(0, _count), pick, SecondsPerShot(), _hurtSeconds, false));
-        if (HoldingFire() || !allowed) return;
+        if (HoldingFire() || !allowed || spare) return;
         if (RifleReady() && Time.UnscaledTime - _lastShotAt >= ShotInterval && WantsToFire(chosenOne, zone))
         {
             _freshTarget = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
+using Sauria.Game.Store;
 
 namespace Sauria.Game.Autoplay;
 
@@ -28,6 +29,9 @@ public struct AutoplayCandidate
 
     /// <summary>Hits it still takes to kill.</summary>
     public float HitsToKill;
+
+    /// <summary>A meat-eater (it charges when shot at or come near); a flyer or a plant-eater when false.</summary>
+    public bool Predator;
 
     /// <summary>Killed, it leaves play for good: it never held a place among the level's living animals
     /// (the threats a level sends outside its objective).</summary>
@@ -108,9 +112,11 @@ public static class AutoplayDecisions
     /// May the trigger be pulled at candidate <paramref name="pick"/>? Always at a threat (it comes
     /// anyway); otherwise only when the shot sets off no predator the objective no longer counts, and
     /// every predator already charging and every one the shot would set off can still be stopped in
-    /// time; or when the clock leaves no time to wait.
+    /// time (<paramref name="patient"/>: held back long enough, a player takes on what comes); or when the
+    /// clock leaves no time to wait.
     /// </summary>
-    public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry)
+    public static bool FireAllowed(ReadOnlySpan<AutoplayCandidate> candidates, int pick, float secondsPerShot, float hurtSeconds, bool hurry,
+        bool patient = false)
     {
         if (pick < 0) return false;
         if (candidates[pick].Threat || hurry) return true;
@@ -122,10 +128,54 @@ public static class AutoplayDecisions
             // One the objective no longer counts is not set off at all: killing it counts for nothing and
             // leaves it taking a place among the level's living animals. A threat sent outside the
             // objective holds no place, and is weighed as any other.
+            // Patience does not lift this: each such death takes a place among the living for good.
             if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
-        return AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
+        return patient || AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
+    }
+
+    /// <summary>
+    /// The animal to clear off a full field, or -1: the level sends no more while <paramref name="fullField"/>
+    /// of its animals are out, so when none of them is wanted nor coming, a player thins out the plant-eaters
+    /// and flyers the objective no longer counts to make room (the nearest seen one).
+    /// </summary>
+    public static int ClearFrom(ReadOnlySpan<AutoplayCandidate> candidates, int fullField)
+    {
+        int inPlay = 0;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            if (c.Wanted || c.Threat) return -1;
+            if (!c.OutOfPlay) inPlay++;
+        }
+        if (inPlay < fullField) return -1;
+        int best = -1;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var c = ref candidates[i];
+            // A predator the objective no longer counts keeps its place in death: only the others make room.
+            if (!c.Visible || c.OutOfPlay || c.Predator) continue;
+            if (best < 0 || c.Distance < candidates[best].Distance) best = i;
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Hold the shot at <paramref name="pick"/> when it is the last animal in play and the objective needs
+    /// more kills than this one: up to level 16 the hunt is lost once the field is empty with the objective
+    /// unmet, so a player lets the last one live until the next comes in. A threat is always met.
+    /// </summary>
+    public static bool SparesLast(ReadOnlySpan<AutoplayCandidate> candidates, int pick, int killsStillNeeded)
+    {
+        if (pick < 0 || killsStillNeeded <= 1) return false;
+        ref readonly var p = ref candidates[pick];
+        if (p.Threat || p.OutOfPlay) return false;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            if (i != pick && !candidates[i].OutOfPlay) return false;
+        }
+        return true;
     }
 
     /// <summary>
@@ -169,4 +219,48 @@ public static class AutoplayDecisions
         float fov = 2f * MathF.Atan(metres / 2f / distance) * MathUtil.Rad2Deg;
         return Math.Clamp(fov, min, max);
     }
+    /// <summary>
+    /// What to do in the gun store before a level: of every rifle it owns or can buy, taken as far up its
+    /// cash steps as the money goes, the one that ends with the most damage (on a tie the later rifle, whose
+    /// steps lead further). With nothing owned and nothing affordable, the first rifle as the store shows it.
+    /// </summary>
+    public static RiflePlan PlanRifle(int cash, IReadOnlyList<Guns> rifles, ReadOnlySpan<bool> owned, ReadOnlySpan<int> steps)
+    {
+        var best = rifles.Count > 0 ? new RiflePlan(rifles[0].MyGunNum, false, 0, 0) : default;
+        int bestDamage = -1;
+        for (int i = 0; i < rifles.Count; i++)
+        {
+            var g = rifles[i];
+            int left = cash, step = 0;
+            bool buy = !owned[i];
+            if (buy)
+            {
+                if (left < g.BuyAmount) continue;
+                left -= g.BuyAmount;
+            }
+            else step = Math.Clamp(steps[i], 0, Guns.Steps - 1);
+            int ups = 0;
+            while (step + ups < Guns.Steps - 1 && left >= StepPrice(g, step + ups))
+            {
+                left -= StepPrice(g, step + ups);
+                ups++;
+            }
+            int damage = g.MyValues[step + ups].DamageValue;
+            if (damage < bestDamage) continue;
+            bestDamage = damage;
+            best = new RiflePlan(g.MyGunNum, buy, ups, cash - left);
+        }
+        return best;
+    }
+
+    /// <summary>The cash price of the step from <paramref name="step"/> to the next.</summary>
+    public static int StepPrice(Guns g, int step) => step switch
+    {
+        0 => g.Upgrade1Amount,
+        1 => g.Upgrade2Amount,
+        _ => g.Upgrade3Amount,
+    };
 }
+
+/// <summary>The store visit's choice: the rifle to take (its number), bought first or not, how many cash steps to pay, their total.</summary>
+public readonly record struct RiflePlan(int Rifle, bool Buy, int Upgrades, int Cost);

@@ -25,6 +25,10 @@ public sealed class ActionCamMovement : Component
     public GameObject? Blood;
     public GameObject? Target;
     public GameObject? RotatePoint;
+
+    /// <summary>The hit zone the shot's ray struck: the kill lands there even when the flying bullet
+    /// brushes another zone of the same animal first (the shot was judged on that zone).</summary>
+    public ApplyDemage? Zone;
     public Quaternion CameraLastRotation;
     public Vector3 CamerLastPosition;
 
@@ -66,7 +70,8 @@ public sealed class ActionCamMovement : Component
             var root = collision.Transform.Root.GameObject;
             if (root.GetComponent<Animator>() is { } animator) animator.Enabled = true;
             if (root.GetComponent<NavAgent>() == null && root.GetComponent<FlyDino>() is { } flyer) flyer.Enabled = true;
-            collision.GameObject.GetComponent<ApplyDemage>()?.ApplyDemageToParent(10000f);
+            var zone = Zone is { Exists: true } && ReferenceEquals(Zone.Transform.Root.GameObject, root) ? Zone : collision.GameObject.GetComponent<ApplyDemage>();
+            zone?.ApplyDemageToParent(10000f);
             if (Blood != null) Instantiate(Blood, Transform.Position, Quaternion.Identity);
             if (World.Find("Manager")?.GetComponent<TimeManagerGame>() is { } slowMotion) slowMotion.Enabled = false;
             if (Camera.Exists() && Camera!.GetComponent<MotionBlur>() is { } blur) blur.Enabled = false;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Scheduling;
+using Sauria.Game.Dinos;
 using Sauria.Game.Sniper;
 
 namespace Sauria.Game.Combat;
@@ -23,6 +24,9 @@ public sealed class FireBullet : Component
     public bool movefast;
     public bool Fire;
     public GameObject? TargerHitPoint;
+
+    /// <summary>The hit zone the bullet camera's shot struck, handed to the flying bullet.</summary>
+    public ApplyDemage? TargetZone;
 
     protected override void Start()
     {
@@ -47,7 +51,11 @@ public sealed class FireBullet : Component
             if (Bullet != null)
             {
                 Tempbullet = Instantiate(Bullet, spawn.Position, spawn.Rotation);
-                if (Tempbullet.GetComponent<ActionCamMovement>() is { } flight) flight.Target = TargerHitPoint;
+                if (Tempbullet.GetComponent<ActionCamMovement>() is { } flight)
+                {
+                    flight.Target = TargerHitPoint;
+                    flight.Zone = TargetZone;
+                }
             }
             if (TimeManager != null)
             {

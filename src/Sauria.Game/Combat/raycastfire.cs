@@ -104,7 +104,7 @@ public sealed partial class raycastfire : Component
 
         if (BulletCameraOn && DinoSpawnManager.DinoToBeKilled == GameManager.DinoKilled + 1 && WillCompleteLevel(root, zone, d))
         {
-            StartBulletCamera(root, hit.Point);
+            StartBulletCamera(root, hit.Point, zone);
             return;
         }
 
@@ -146,7 +146,7 @@ public sealed partial class raycastfire : Component
         return still || walking || predator || flyer || standingPredator;
     }
 
-    private void StartBulletCamera(GameObject target, Vector3 point)
+    private void StartBulletCamera(GameObject target, Vector3 point, ApplyDemage? zone)
     {
         BulletCameraStarted = true;
         foreach (var dino in World.FindGameObjectsWithTag("DinoE"))
@@ -192,6 +192,7 @@ public sealed partial class raycastfire : Component
             if (rifle.GetComponent<FireBullet>() is { } launcher)
             {
                 launcher.TargerHitPoint = ActionCambullet;
+                launcher.TargetZone = zone;
                 launcher.ActionCamFireInit();
             }
         }

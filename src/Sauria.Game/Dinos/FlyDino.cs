@@ -8,6 +8,7 @@ using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 using Sauria.Engine.Scheduling;
 using Sauria.Engine.UI;
+using Sauria.Game.Core;
 using Sauria.Game.Combat;
 using Sauria.Game.Sniper;
 
@@ -52,7 +53,8 @@ public class FlyDino : Component
     /// <summary>The limp body under the flyer, hidden until the carry-off.</summary>
     public GameObject? DeadPlayer;
 
-    public GameObject? BackCamera;
+    /// <summary>The view once the player is taken (the player's own camera goes with the player).</summary>
+    [SetInScene] public GameObject? BackCamera;
     public GameObject? DeadPlayerCamera;
     public GameObject? Canvas;
     public bool OnceEnd;

@@ -158,8 +158,11 @@ public static class SniperLevelTable
                 [O("Kill 3 Stegosaurus: ", Stego, 3), O("Kill 3 Spinsaurus: ", Spino, 3), O("Kill 3 Velociraptors: ", Velo, 3),
                  O("Kill 3 Compsognathus: ", Compo, 3), O("Kill 3 Allosaurus: ", Allo, 3)],
                 750, 230, 130, Y, Y, K(1, 1, 0)),
+            // Level 25's Parasaurolophus come from the routine that copies the Parasaurolophus: the third
+            // one copies the walking Stegosaurus's template, which dies where it stands and keeps its
+            // place in the list, so no Parasaurolophus ever came and the spawns stopped at the cap.
             new(25, 11, 450,
-                [S("ParasusauDinoSpawan3", 0, 12), S("DiploPreyDinoSpawn2", 10, 14), S("Tricaptordinospawn", 20, 16),
+                [S("ParasusauDinoSpawan2", 0, 12), S("DiploPreyDinoSpawn2", 10, 14), S("Tricaptordinospawn", 20, 16),
                  S("Tyrannosaurusdinospawn2", 30, 18), S("QuetzalcoatlusdinoSpawn2", 40, 20)], 10, 5, T5,
                 [O("Kill 2 Parasaurolophus : ", Paraso, 2), O("Kill 2 Diplodocus : ", Diplo, 2), O("Kill 2 Triceraptor : ", Trico, 2),
                  O("Kill 2 Tyrannosaurus : ", Tyran, 2), O("Kill 2 Quetzalcoatlus: ", Fly, 2)],

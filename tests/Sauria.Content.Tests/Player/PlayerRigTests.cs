@@ -37,8 +37,8 @@ public sealed class PlayerRigTests
         "impactnormal", "impactconcrete", "impactwood", "impactwater", "impactmetal", "impactglass", "impactnodecal", "dinoSpawnManager",
         // MG mode's health bar and face display, and body fields nothing reads.
         "PlayerHealthSlider", "HealthImage", "healthtext", "Deadplayer", "DinoHealthSlider", "DinoFaceShowImage", "DinoFaceSprite",
-        // Filled while playing: the bullet copy and its destination.
-        "Tempbullet", "TargerHitPoint", "Target", "temPredatorDino", "tempPreyDino", "flytempdino",
+        // Filled while playing: the bullet copy, its destination and the hit zone it delivers the kill to.
+        "Tempbullet", "TargerHitPoint", "Target", "temPredatorDino", "tempPreyDino", "flytempdino", "TargetZone", "Zone",
         // Found by the components themselves once they run.
         "TimeManager",
     ];

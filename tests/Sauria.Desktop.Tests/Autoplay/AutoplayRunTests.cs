@@ -54,6 +54,31 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains("autoplay: Sniper level 2 completed", log);
     }
 
+    [Fact]
+    public void Headless_between_levels_the_automatic_player_buys_the_first_rifle_in_the_store_and_takes_it_into_the_next_level()
+    {
+        var save = _folder.File("save12");
+        var r = GameProcess.Run(new[] { "--headless", "--save-dir", save, "--level", "sniper:1", "--autoplay", "--autoplay-levels", "1-2", "--fixed-step", "0.02" },
+            timeoutSeconds: 240);
+        var log = File.ReadAllText(Path.Combine(save, "sauria.log"));
+        Assert.True(r.ExitCode == 0, r.All);
+        Assert.Contains("autoplay: Sniper level 2 completed", log);
+        // A new save's 550 and level 1's pay: the rifle (300) and its first step (150) through the store's
+        // own BUY, which also closes the first-weapon hint; the second step (250) is out of reach.
+        Assert.Equal((1, 1, 1), (StoredInt(save, "Gun1"), StoredInt(save, "Gun1Level"), StoredInt(save, "GunBuyTaturial")));
+        Assert.Equal(0, StoredInt(save, "Gun2"));
+        // Level 2 was played with that step's damage, as the store wrote it when it showed the rifle.
+        Assert.Equal(25, StoredInt(save, "Damage"));
+        Assert.Matches(@"autoplay: store: cash \d+ -> \d+; bought, 1 upgrades; taking Zil-1810 \(owned\)", log);
+    }
+
+    private static int StoredInt(string save, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(save, "progress.json")));
+        // A key never written reads as the store reads it: 0.
+        return doc.RootElement.GetProperty("values").TryGetProperty(key, out var v) ? v.GetProperty("int").GetInt32() : 0;
+    }
+
     private static bool Brass(Color c) => c.R > 170 && c.G > 110 && c.B < 110 && c.R > c.B + 80;
 
 }

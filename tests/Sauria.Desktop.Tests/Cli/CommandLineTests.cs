@@ -80,6 +80,17 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Theory]
+    [InlineData("charge")]
+    [InlineData("carried")]
+    [InlineData("bullet-half")]
+    public void AScreenshotEventIsTakenAsGiven(string e)
+    {
+        var r = Parse("--screenshot", "shot.png", "--screenshot-on", e);
+        Assert.Equal(ExitCodes.Ok, r.ExitCode);
+        Assert.Equal(e, r.Options!.ScreenshotOn);
+    }
+
+    [Theory]
     [InlineData("http://127.0.0.1:5078/Time.php")]
     [InlineData("https://10.0.0.5:8443/Time.php")]
     public void ATimeServiceAddressIsTakenAsGiven(string url)
@@ -131,6 +142,7 @@ public sealed class CommandLineTests : IDisposable
         { "--screenshot", "   ", "--screenshot needs a file path" },
         { "--screenshot", "/tmp", "--screenshot needs a file path, not the folder" },
         { "--screenshot", "shots/", "--screenshot needs a file path, not the folder" },
+        { "--screenshot-on", "bang", "--screenshot-on needs an event: charge, carried or bullet-half, not \"bang\"" },
         { "--save-dir", "", "--save-dir needs a folder" },
         { "--save-dir", " ", "--save-dir needs a folder" },
         { "--scene", "", "--scene needs a scene number or name" },

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Sauria.Engine.Input;
 using Sauria.Game.Sniper;
 
@@ -57,6 +58,22 @@ public sealed class BulletCameraTests
         Assert.Contains("LastShotType 1", stage.Dino.Messages);
         Assert.False(stage.SlowMotion.Enabled);
         Assert.Equal(1, GameManager.DinoKilled);
+        Assert.Equal(1, GameManager.HeadShot);
+    }
+
+    [Fact]
+    public void The_kill_lands_on_the_zone_the_shot_struck_when_the_bullet_brushes_another_first()
+    {
+        var stage = LastKillStage(cameraOn: true);
+        stage.Shot.fire();
+        Assert.True(stage.Shot.BulletCameraStarted);
+        // The body now stands in the bullet's way, in front of the head the ray struck.
+        stage.BodyZone.Transform.LocalPosition = new Vector3(0f, CombatStage.Eye.Y, -1.5f);
+
+        Assert.True(FramesUntilKill(stage) < 3000, "the bullet never struck");
+        Assert.Equal([10000f], stage.Dino.Damages);
+        Assert.Contains("LastShotType 1", stage.Dino.Messages);
+        Assert.DoesNotContain("LastShotType 2", stage.Dino.Messages);
         Assert.Equal(1, GameManager.HeadShot);
     }
 

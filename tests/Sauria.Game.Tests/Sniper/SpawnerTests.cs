@@ -157,7 +157,8 @@ public class SpawnerTests
             // Deaths that count for nothing keep room in the list.
             foreach (var d in s.Spawner.DinoSpawnList.ToArray()) s.Spawner.DinoSpawnList.Remove(d);
         }
-        var templates = new[] { "Prey5", "Prey4", "Predator8", "Predator10", "Predator2" };
+        // Its Parasaurolophus are copies of the Parasaurolophus (Prey3), not of the walking Stegosaurus.
+        var templates = new[] { "Prey3", "Prey4", "Predator8", "Predator10", "Predator2" };
         Assert.All(templates, t => Assert.Equal(4, s.CopiesOf(t).Length));
         Assert.Equal(20, DinoSpawnManager.TotalDinoSpawn);
         Assert.Equal(4, completeAt);

@@ -9,6 +9,7 @@ using Sauria.Engine.Core;
 using Sauria.Engine.Mathematics;
 using Sauria.Engine.Navigation;
 using Sauria.Engine.Physics;
+using Sauria.Engine.Rendering;
 using Sauria.Engine.UI;
 using Sauria.Game.Dinos;
 
@@ -94,9 +95,22 @@ public sealed class DinoRigs
                     FlyMovingPoints = new GameObject?[SniperAreas.CircuitPoints], FlyingEndMovingPoints = new GameObject?[SniperAreas.ExitPoints],
                     DefaultMaterial = m.Default, OutLineMaterial = m.Outline, InafaradMaterial = m.Infrared,
                     DeadClip = death, Canvas = bar, HealthImage = fill, HurtAnimClip = hurt,
+                    BackCamera = CarryCamera(t.World, t),
                 });
                 break;
         }
+    }
+
+    /// <summary>The view once a flyer has taken the player: from behind and above it, looking ahead and down
+    /// over the ground it carries the player across (the player's own camera goes with the player).</summary>
+    private static GameObject CarryCamera(World w, GameObject t)
+    {
+        var go = w.Create("BackCamera", t.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 5f, -14f);
+        go.Transform.LocalRotation = MathUtil.Euler(18f, 0f, 0f);
+        go.AddComponent(new Camera { FieldOfView = 60f, FarClip = 1200f });
+        go.SetActive(false);
+        return go;
     }
 
     // Walkers amble, the small ones scurry; predators patrol a little faster than prey walk.
