@@ -14,6 +14,11 @@ internal static class WeaponMotion
     public const float ReadyLength = 0.5f;
     public const float HideLength = 0.5f;
 
+    // The rotary gun's reload pose: degrees the muzzle dips, degrees it leans over, and how far it drops.
+    internal const float RotaryReloadDip = 4f;
+    internal const float RotaryReloadLean = 10f;
+    internal static readonly Vector3 RotaryReloadDrop = new(0.01f, -0.025f, -0.005f);
+
     // The lowered pose the gun comes up from and goes down to: below the view, muzzle dipped.
     private static readonly Vector3 LoweredShift = new(0.04f, -0.22f, -0.1f);
 
@@ -140,6 +145,13 @@ internal static class WeaponMotion
             // Right side up: the feed tray on top turns toward the eye.
             p.Turn(P.Gun, 4f * tilt, -5f * tilt, 14f * tilt);
             p.Move(P.Gun, new Vector3(-0.03f, 0.04f, -0.04f) * tilt);
+        }
+        else if (rig.Has(P.Barrels))
+        {
+            // The long barrel cluster would sweep across the view if it rolled or rose: it dips instead,
+            // muzzle down and a little out to the right, and leans just enough to show the box underneath.
+            p.Turn(P.Gun, RotaryReloadDip * tilt, 3f * tilt, -RotaryReloadLean * tilt);
+            p.Move(P.Gun, RotaryReloadDrop * tilt);
         }
         else
         {

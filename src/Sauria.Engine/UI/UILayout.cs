@@ -247,6 +247,7 @@ public sealed class UILayout
         float ppm = UIProjection.PixelsPerMetre(camera, p.Z, ScreenWidth, ScreenHeight);
         float k = canvas.WorldScale * MathF.Abs(canvas.Transform.LossyScale.X) * ppm;
         if (!(k > 1e-6f) || !float.IsFinite(k)) return false;
+        k = canvas.ClampScreenScale(k, ScaleFor(canvas.ReferenceResolution, ScreenWidth, ScreenHeight));
         canvas.LayoutSize = size;
         canvas.LayoutScale = k;
         cl.Scale = k;

@@ -23,6 +23,28 @@ public sealed class Canvas : Component
     /// <summary>World-space canvases: metres per reference pixel.</summary>
     public float WorldScale { get; set; } = 0.01f;
 
+    /// <summary>
+    /// World canvases: the fewest and most screen pixels per reference pixel, as on a window of the
+    /// reference resolution and scaled with the window like a screen canvas; 0 leaves that side open.
+    /// A label over an enemy stays readable far off and does not fill the view up close.
+    /// </summary>
+    public float MinScreenScale { get; set; }
+
+    /// <inheritdoc cref="MinScreenScale"/>
+    public float MaxScreenScale { get; set; }
+
+    /// <summary>
+    /// The screen pixels per reference pixel of a world canvas whose distance gives
+    /// <paramref name="projected"/>, held within <see cref="MinScreenScale"/>..<see cref="MaxScreenScale"/>
+    /// times <paramref name="windowScale"/> (the screen canvases' scale).
+    /// </summary>
+    public float ClampScreenScale(float projected, float windowScale)
+    {
+        float hi = MaxScreenScale > 0f ? MaxScreenScale * windowScale : float.PositiveInfinity;
+        float lo = MinScreenScale > 0f ? MathF.Min(MinScreenScale * windowScale, hi) : 0f;
+        return Math.Clamp(projected, lo, hi);
+    }
+
     /// <summary>World canvases: the camera that places them; null uses the camera that draws the screen.</summary>
     public Camera? WorldCamera { get; set; }
 

@@ -192,6 +192,39 @@ public class WeaponCatalogTests : IClassFixture<WeaponFixture>
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_rotary_guns_reload_dips_it_in_the_lower_right_instead_of_sweeping_the_barrels_across_the_view(bool aiming)
+    {
+        var e = _f.Catalog["ZK 1928"];
+        var root = aiming ? e.Poses.Aim : e.Poses.Normal;
+        float fov = aiming ? e.Poses.WeaponAimFieldOfView : e.Poses.WeaponFieldOfView;
+        float f = 1f / MathF.Tan(fov * 0.5f * MathF.PI / 180f);
+        Vector2 Screen(Vector3 p) => new(p.X * f / (16f / 9f) / p.Z, p.Y * f / p.Z);
+        var muzzleLocal = Part(e, P.Muzzle).LocalPosition;
+        var keys = e.Clip(WeaponClips.Reload)!.Tracks[P.Gun];
+        Vector2 MuzzleAt(PoseKey k) => Screen(root + k.Position + Vector3.Transform(muzzleLocal, k.Rotation));
+
+        var rest = MuzzleAt(keys[0]);
+        float lowest = rest.Y;
+        foreach (var k in keys)
+        {
+            var m = MuzzleAt(k);
+            var at = $"at {k.Time:F2} s the muzzle is at {m}, at rest {rest}";
+            // Never higher nor further into the middle than it sits before the reload.
+            Assert.True(m.Y <= rest.Y + 0.01f, at);
+            Assert.True(m.X >= rest.X - 0.02f, at);
+            Assert.True(m.X > 0f && m.Y < 0f, at + ": out of the lower right");
+            lowest = MathF.Min(lowest, m.Y);
+            // A lean, not a roll over.
+            float roll = 2f * MathF.Asin(MathF.Abs(k.Rotation.Z)) * 180f / MathF.PI;
+            Assert.InRange(roll, 0f, 20f);
+        }
+        // It does dip: the reload reads as a reload.
+        Assert.True(rest.Y - lowest > 0.02f, $"the muzzle only dipped from {rest.Y} to {lowest}");
+    }
+
+    [Theory]
     [MemberData(nameof(WeaponFixture.AllNames), MemberType = typeof(WeaponFixture))]
     public void A_copy_plays_every_clip_on_its_parts_and_comes_back_to_rest(string name)
     {

@@ -109,4 +109,59 @@ public class LayoutTests
         Assert.Equal(0.2f * ppm, world.Rect.Height, 1);
         Assert.True(layout.Canvases[0].IsWorld, "world canvases draw under the screen canvases");
     }
+    public static TheoryData<float, int, int, float> BoundedWorldLabels => new()
+    {
+        // metres away, window, expected screen pixels per reference pixel (bounds 0.5..1.2 at 1280x720)
+        { 2f, 1280, 720, 1.2f },      // up close: held at the most
+        { 10f, 1280, 720, 1.2f },
+        { 15f, 1280, 720, 0.0f },     // in between: as projected
+        { 20f, 1280, 720, 0.0f },
+        { 200f, 1280, 720, 0.5f },    // far off: held at the fewest
+        { 2f, 1920, 1080, 1.8f },     // the bounds grow with the window like the screen canvases
+        { 200f, 1920, 1080, 0.75f },
+        { 2f, 640, 360, 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundedWorldLabels))]
+    public void A_world_canvas_keeps_its_on_screen_size_within_its_bounds_at_any_distance(float distance, int w, int h, float expected)
+    {
+        var ui = new UiScene { Width = w, Height = h };
+        var camGo = ui.World.Create("cam");
+        camGo.Tag = "MainCamera";
+        camGo.AddComponent(new Camera { FieldOfView = 60f });
+        var label = ui.World.Create("label");
+        label.Transform.Position = new Vector3(0, 0, distance);
+        label.AddComponent(new Canvas { Mode = CanvasMode.World, WorldScale = 0.02f, MinScreenScale = 0.5f, MaxScreenScale = 1.2f });
+        label.AddComponent(new UIRect { SizeDelta = new Vector2(160, 50) });
+        var text = ui.World.Create("text", label.Transform);
+
+        var layout = ui.Layout();
+        var world = Assert.Single(layout.Canvases, c => c.IsWorld);
+        float window = MathF.Min(w / 1280f, h / 720f);
+        float projected = 0.02f * (h / 2f) / MathF.Tan(30f * MathF.PI / 180f) / distance;
+        float k = expected > 0f ? expected : projected;
+        Assert.InRange(k, 0.5f * window - 1e-3f, 1.2f * window + 1e-3f);
+        Assert.Equal(k, world.Scale, 3);
+        Assert.Equal(160f * k, world.Rect.Width, 1);
+        Assert.Equal(50f * k, world.Rect.Height, 1);
+        Assert.Equal(w / 2f, world.Rect.Center.X, 1);
+        Assert.True(layout.TryGetNode(text, out var child));
+        Assert.Equal(world.Rect, child.Rect);
+    }
+
+    [Fact]
+    public void A_world_canvas_without_bounds_and_one_with_crossed_bounds_stay_sane()
+    {
+        var open = new Canvas { Mode = CanvasMode.World };
+        Assert.Equal(7f, open.ClampScreenScale(7f, 1f));
+        Assert.Equal(0.01f, open.ClampScreenScale(0.01f, 1f));
+        var onlyMax = new Canvas { MaxScreenScale = 2f };
+        Assert.Equal(3f, onlyMax.ClampScreenScale(9f, 1.5f));
+        Assert.Equal(0.01f, onlyMax.ClampScreenScale(0.01f, 1.5f));
+        // A minimum above the maximum gives way to the maximum.
+        var crossed = new Canvas { MinScreenScale = 3f, MaxScreenScale = 1f };
+        Assert.Equal(1f, crossed.ClampScreenScale(0.1f, 1f));
+        Assert.Equal(1f, crossed.ClampScreenScale(5f, 1f));
+    }
 }

@@ -14,7 +14,7 @@ namespace Sauria.Content.Scenes.Hud;
 /// The MG levels' play interface, in the Sniper interface's look: the two-layer health bar top left,
 /// the level progress (or the boss's health with its portrait) top centre, the pause button top right,
 /// the flying warning under it, the crosshair with the aimed enemy's plate, the ammunition with the
-/// reload and fire controls bottom right, the pop-up templates and the pause, result and rate-us
+/// reloading label beside it and the reload and fire controls bottom right, the pop-up templates and the pause, result and rate-us
 /// panels. Laid out for 1280×720 and scaled by the canvas; handlers are bound by the level builder.
 /// </summary>
 public static class MGHud
@@ -90,8 +90,9 @@ public static class MGHud
         ammoPanel.AddComponent(new Image { Sprite = SkinCatalog.Sprite(SkinCatalog.Panel), Color = HudKit.PanelTint with { A = 0.8f }, RaycastTarget = false });
         HudKit.Text(w, "AmmoTitle", ammoPanel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -2), new Vector2(130, 20), "AMMO", 15, HudKit.Gold, bold: true);
         var ammo = HudKit.Text(w, "AmmoText", ammoPanel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(130, 40), "0", 30, Color.White, bold: true);
-        var reloading = HudKit.Inactive(HudKit.Text(w, "ReloadingText", m, new Vector2(0.5f, 0.5f), new Vector2(0, 56), new Vector2(300, 34),
-            "RELOADING", 24, HudKit.Gold, bold: true).GameObject);
+        // Beside the cartridge count it is about, clear of the crosshair where the cash pop-ups and the aim plate show.
+        var reloading = HudKit.Inactive(HudKit.Panel(w, "ReloadingText", m, new Vector2(1f, 0f), new Vector2(-410, 28), new Vector2(180, 64), 0.8f));
+        HudKit.Text(w, "Text", reloading.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170, 56), "RELOADING", 24, HudKit.Gold, bold: true);
         var reload = HudKit.RoundControl(w, "ReloadButton", m, new Vector2(1f, 0f), new Vector2(-234, 110), 84, "R", new Color(0.2f, 0.22f, 0.2f, 0.85f), "Reload", 28);
 
         var results = ResultPanels.Build(w, canvas);

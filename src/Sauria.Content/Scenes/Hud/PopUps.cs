@@ -9,7 +9,7 @@ namespace Sauria.Content.Scenes.Hud;
 /// <summary>The small pop-up templates the level manager copies under its main panel.</summary>
 internal static class PopUps
 {
-    /// <summary>"+ 25" / "+ 10" beside the crosshair, drifting up as it fades.</summary>
+    /// <summary>"+ 25" / "+ 10" just above and right of the crosshair: grows in, holds, shrinks away.</summary>
     public static GameObject Cash(World w) => Make(w, "CashText", new Vector2(90, 40), SkinCatalog.Cash, "+ 10", 3.4f);
 
     /// <summary>"Drop Cash +…" under the timer.</summary>

@@ -220,12 +220,24 @@ public static class MGTemplates
         return ac;
     }
 
+    /// <summary>
+    /// Screen pixels per reference pixel of the "KILLED" mark at 1280×720: about 17 to 37 pixel letters,
+    /// readable at the far end of the field and no bigger than a banner when a flyer dies beside the gunner.
+    /// </summary>
+    public static readonly (float Min, float Max) DeathMarkScreenScale = (0.5f, 1.1f);
+
+    /// <summary>The walkers' marker: about 22 to 50 pixels tall at 1280×720.</summary>
+    public static readonly (float Min, float Max) ArrowScreenScale = (0.3f, 0.7f);
+
     /// <summary>The marker over walkers in the first levels: a gold arrow bobbing over the head (starts hidden).</summary>
     private static GameObject Arrow(World w, GameObject t, DinoModel model)
     {
         var go = w.Create("Arrow", t.Transform);
         go.Transform.LocalPosition = new Vector3(0f, model.Height + 1.2f, 0f);
-        go.AddComponent(new Canvas { Mode = CanvasMode.World, WorldScale = 0.02f + model.Height * 0.004f });
+        go.AddComponent(new Canvas
+        {
+            Mode = CanvasMode.World, WorldScale = 0.02f + model.Height * 0.004f, MinScreenScale = ArrowScreenScale.Min, MaxScreenScale = ArrowScreenScale.Max,
+        });
         go.AddComponent(new UIRect { SizeDelta = new Vector2(80, 80) });
         go.AddComponent(new Label { Text = "V", FontSize = 72, Color = new Color(1f, 0.8f, 0.3f), Alignment = TextAlign.MiddleCenter, Bold = true });
         go.SetActive(false);
@@ -237,7 +249,10 @@ public static class MGTemplates
     {
         var go = w.Create("Canvas", t.Transform);
         go.Transform.LocalPosition = new Vector3(0f, model.Height + 0.6f, 0f);
-        go.AddComponent(new Canvas { Mode = CanvasMode.World, WorldScale = 0.015f + model.Height * 0.003f });
+        go.AddComponent(new Canvas
+        {
+            Mode = CanvasMode.World, WorldScale = 0.015f + model.Height * 0.003f, MinScreenScale = DeathMarkScreenScale.Min, MaxScreenScale = DeathMarkScreenScale.Max,
+        });
         go.AddComponent(new UIRect { SizeDelta = new Vector2(160, 50) });
         go.AddComponent(new Label { Text = "KILLED", FontSize = 34, Color = new Color(1f, 0.35f, 0.25f), Alignment = TextAlign.MiddleCenter, Bold = true });
         go.SetActive(false);
