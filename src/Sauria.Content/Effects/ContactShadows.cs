@@ -34,7 +34,7 @@ public static class ContactShadows
     }
 
     /// <summary>Ring points of an oval drawn near, and of one on coarse ground far off, where its rim's corners are a pixel or two.</summary>
-    public const int NearAround = Around, FarAround = 8;
+    public const int NearAround = Around, FarAround = 6;
 
     /// <summary>
     /// One renderer per ground cluster holding an oval under each spot in it: each ring point on the
