@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sauria.Content.Art.Meshes;
+using Sauria.Content.Maps.Kit;
 using Sauria.Engine.Core;
-using Sauria.Engine.Physics;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
 
@@ -33,47 +33,82 @@ public static class ContactShadows
         return go;
     }
 
-    /// <summary>One renderer holding an oval under each spot, each ring point set on the ground.</summary>
-    public static GameObject Ground(World world, HeightField field, IEnumerable<(Vector3 At, float Radius)> spots, string name = "GroundShadows")
+    /// <summary>Ring points of an oval drawn near, and of one on coarse ground far off, where its rim's corners are a pixel or two.</summary>
+    public const int NearAround = Around, FarAround = 6;
+
+    /// <summary>
+    /// One renderer per ground cluster holding an oval under each spot in it: each ring point on the
+    /// true ground near, and with fewer ring points on the ground's coarse mesh far. A renderer takes its
+    /// cluster's box and switch distance, so it goes coarse, and out of sight behind a hill, with the
+    /// ground it lies on.
+    /// </summary>
+    public static GameObject Ground(World world, TerrainPieces terrain, IEnumerable<(Vector3 At, float Radius)> spots, string name = "GroundShadows")
     {
         var root = world.Create(name);
-        var b = new MeshBuilder { FaceJitter = 0f };
-        int part = 0;
-        foreach (var (at, radius) in spots)
+        var clusters = terrain.Clusters;
+        var byCluster = new List<(Vector3 At, float Radius)>?[clusters.All.Count];
+        foreach (var spot in spots)
+            (byCluster[clusters.IndexAt(spot.At.X, spot.At.Z)] ??= new()).Add(spot);
+        var field = terrain.Field;
+        for (int k = 0; k < byCluster.Length; k++)
         {
-            if (b.VertexCount + Around + 1 > MeshBuilder.MaxVertices)
+            if (byCluster[k] is not { } list) continue;
+            var ground = terrain.Chunks[k];
+            var box = ground.Mesh!.Bounds;
+            string label = clusters.All[k].Label;
+            // Past the builder's vertex limit a cluster's ovals go in more than one renderer.
+            for (int from = 0; from < list.Count;)
             {
-                Flush(root, b, name + part++);
-                b = new MeshBuilder { FaceJitter = 0f };
+                int count = Math.Min(list.Count - from, MeshBuilder.MaxVertices / (NearAround + 1) - 2);
+                var near = new MeshBuilder { FaceJitter = 0f };
+                var far = new MeshBuilder { FaceJitter = 0f };
+                for (int i = from; i < from + count; i++)
+                {
+                    var (at, radius) = list[i];
+                    Oval(near, at, radius, radius, NearAround, p => field.SampleHeight(p.X, p.Z) + Lift);
+                    Oval(far, at, radius, radius, FarAround, p => terrain.CoarseHeight(p.X, p.Z) + Lift);
+                }
+                from += count;
+                // Unused corners: a box round the ground's centre holding the ground's box and every oval (a
+                // rim may reach over the cluster's edge), for the same switch distance and a hill test as wide.
+                var centre = box.Center;
+                var half = Vector3.Max(box.Max - centre, centre - box.Min);
+                foreach (var b in (ReadOnlySpan<MeshBuilder>)[near, far])
+                    foreach (var p in b.Positions) half = Vector3.Max(half, Vector3.Abs(p - centre));
+                foreach (var b in (ReadOnlySpan<MeshBuilder>)[near, far])
+                {
+                    b.AddVertex(centre - half, Vector3.UnitY, new EColor(0f, 0f, 0f, 0f));
+                    b.AddVertex(centre + half, Vector3.UnitY, new EColor(0f, 0f, 0f, 0f));
+                }
+                var go = world.Create($"{name} {label}", root.Transform);
+                go.AddComponent(new MeshRenderer
+                {
+                    Mesh = near.ToMesh($"{name} {label}"),
+                    FarMesh = far.ToMesh($"{name} far {label}"),
+                    LodDistance = ground.LodDistance,
+                    Material = Material,
+                });
             }
-            Oval(b, at, radius, radius, p => field.SampleHeight(p.X, p.Z) + Lift);
         }
-        if (!b.IsEmpty) Flush(root, b, name + part);
         return root;
-    }
-
-    private static void Flush(GameObject root, MeshBuilder b, string name)
-    {
-        var go = root.World.Create(name, root.Transform);
-        go.AddComponent(new MeshRenderer { Mesh = b.ToMesh(name), Material = Material });
     }
 
     private static Mesh BuildDisc()
     {
         var b = new MeshBuilder { FaceJitter = 0f };
-        Oval(b, Vector3.Zero, 1f, 1f, _ => 0f);
+        Oval(b, Vector3.Zero, 1f, 1f, Around, _ => 0f);
         return b.ToMesh("contact shadow disc");
     }
 
     // Dark in the middle, fading to nothing at the rim; faces up (counter-clockwise seen from above).
-    private static void Oval(MeshBuilder b, Vector3 at, float rx, float rz, Func<Vector3, float> height)
+    private static void Oval(MeshBuilder b, Vector3 at, float rx, float rz, int around, Func<Vector3, float> height)
     {
         var centre = at with { Y = height(at) };
         int c = b.AddVertex(centre, Vector3.UnitY, new EColor(0f, 0f, 0f, Darkness));
         int first = -1, previous = -1;
-        for (int i = 0; i < Around; i++)
+        for (int i = 0; i < around; i++)
         {
-            float a = i * MathF.Tau / Around;
+            float a = i * MathF.Tau / around;
             var p = at + new Vector3(rx * MathF.Cos(a), 0f, rz * MathF.Sin(a));
             p.Y = height(p);
             int v = b.AddVertex(p, Vector3.UnitY, new EColor(0f, 0f, 0f, 0f));

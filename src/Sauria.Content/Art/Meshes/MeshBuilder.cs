@@ -45,6 +45,7 @@ public sealed partial class MeshBuilder
 
     public int TriangleCount => _idx.Count / 3;
     public int VertexCount => _pos.Count;
+    public IReadOnlyList<Vector3> Positions => _pos;
     public bool IsEmpty => _idx.Count == 0;
 
     // ---- low level ------------------------------------------------------------------------------

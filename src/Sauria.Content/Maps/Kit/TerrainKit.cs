@@ -72,6 +72,13 @@ public sealed class TerrainPieces
         var (cx, cz) = Grid.ChunkOf(x, z);
         var r = Chunks[Clusters.IndexOf(cx, cz)];
         if (r.MeshForDistance(Vector3.Distance(eye, r.WorldBounds.Center)) == r.Mesh) return Field.SampleHeight(x, z);
+        return CoarseHeight(x, z);
+    }
+
+    /// <summary>Height of the ground's coarse mesh at (x, z), as drawn from afar.</summary>
+    public float CoarseHeight(float x, float z)
+    {
+        var (cx, cz) = Grid.ChunkOf(x, z);
         int step = CoarseSteps[cz * Grid.ChunksPerSide + cx];
         float lx = (x - Grid.MinX) / Grid.CellSize - cx * Grid.ChunkCells, lz = (z - Grid.MinZ) / Grid.CellSize - cz * Grid.ChunkCells;
         return TerrainKit.CoarseHeight(Field, cx * Grid.ChunkCells, cz * Grid.ChunkCells, Grid.ChunkCells, step, lx, lz) + Field.Origin.Y;

@@ -109,7 +109,7 @@ public static class SniperLevelScene
             .Where(p => p.Height > 1.2f && Vector3.Distance(p.Position, stand) < 200f)
             .Select(p => (p.Position, MathF.Min(p.Radius * 1.15f, 4f)))
             .Append((stand, 7f));
-        ContactShadows.Ground(w, map.Terrain.Field, spots);
+        ContactShadows.Ground(w, map.Terrain, spots);
     }
 
     private static GameControlsTutorial Tutorial(World w, SniperHudParts hud, PlayerRig rig)
