@@ -337,10 +337,14 @@ internal static class Geometry
         float bestSep = float.NegativeInfinity;
         var bestN = Vector3.UnitY;
 
-        void Test(Vector3 l, bool face, Span<Vector3> ax, Span<Vector3> bx, in WorldShape a, in WorldShape b)
+        // Past this on any one axis the pair stays apart whichever axis the tie rule below keeps (face
+        // axes give way by at most 1e-4 each), so the search stops there with the same answer.
+        float apart = margin + 1e-3f;
+
+        float Test(Vector3 l, bool face, Span<Vector3> ax, Span<Vector3> bx, in WorldShape a, in WorldShape b)
         {
             float ll = l.LengthSquared();
-            if (ll < 1e-10f) return;
+            if (ll < 1e-10f) return float.NegativeInfinity;
             l /= MathF.Sqrt(ll);
             float ra = MathF.Abs(Vector3.Dot(ax[0], l)) * a.Half.X + MathF.Abs(Vector3.Dot(ax[1], l)) * a.Half.Y + MathF.Abs(Vector3.Dot(ax[2], l)) * a.Half.Z;
             float rb = MathF.Abs(Vector3.Dot(bx[0], l)) * b.Half.X + MathF.Abs(Vector3.Dot(bx[1], l)) * b.Half.Y + MathF.Abs(Vector3.Dot(bx[2], l)) * b.Half.Z;
@@ -352,13 +356,14 @@ internal static class Geometry
                 bestSep = sep;
                 bestN = dt > 0f ? -l : l;
             }
+            return sep;
         }
 
-        for (int i = 0; i < 3; i++) Test(ax[i], true, ax, bx, a, b);
-        for (int i = 0; i < 3; i++) Test(bx[i], true, ax, bx, a, b);
+        for (int i = 0; i < 3; i++) if (Test(ax[i], true, ax, bx, a, b) > apart) return;
+        for (int i = 0; i < 3; i++) if (Test(bx[i], true, ax, bx, a, b) > apart) return;
         for (int i = 0; i < 3; i++)
         for (int j = 0; j < 3; j++)
-            Test(Vector3.Cross(ax[i], bx[j]), false, ax, bx, a, b);
+            if (Test(Vector3.Cross(ax[i], bx[j]), false, ax, bx, a, b) > apart) return;
         if (bestSep > margin) return;
 
         // The corner of a reaching deepest towards b stands for the contact.

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
         {
             if (!m.IsActiveAndEnabled || !m.IsMover) continue;
             Candidates(Grow(m.Shape.Bounds, ContactOffset), _candidates);
+            int mHeard = -1; // whether m listens, looked up once it is needed
             foreach (var o in _candidates)
             {
                 if (o == m || !o.IsActiveAndEnabled) continue;
@@ -46,13 +47,20 @@ public sealed partial class PhysicsWorld
                     if (Geometry.Overlaps(m.Shape, o.Shape)) Touch(m, o, true, null);
                     continue;
                 }
+                // Solid pairs: only where one side is a non-kinematic body (two static or kinematic shapes never
+                // touch, and colliders of one body were passed over above), as the solver sees them.
                 bool dynamic = IsDynamic(m.Body) || IsDynamic(o.Body);
                 if (!dynamic) continue;
+                // A solid pair neither side listens to, and not already tracked, would only start an unheard
+                // enter: its contact test is skipped (a pile of spent cases on the ground is such pairs).
+                if (mHeard < 0) mHeard = WantsCollision(m) ? 1 : 0;
+                bool heard = mHeard == 1 || WantsCollision(o);
+                if (!heard && !_pairs.Knows(m, o)) continue;
                 _shapeContacts.Clear();
                 Geometry.Contacts(m.Shape, o.Shape, ContactOffset, _shapeContacts);
                 if (_shapeContacts.Count == 0) continue;
                 // Resting bodies touch every step; build contact points only for someone who listens.
-                if (!WantsCollision(m) && !WantsCollision(o))
+                if (!heard)
                 {
                     Touch(m, o, false, Array.Empty<ContactPoint>());
                     continue;

@@ -109,7 +109,8 @@ public sealed partial class PhysicsWorld
                 if (!Geometry.BoundsOverlap(c.Shape.Bounds, o.Shape.Bounds, 0f)) continue;
                 bool otherDynamic = o.Body != null && o.Body.IsActiveAndEnabled && !o.Body.IsKinematic;
                 _shapeContacts.Clear();
-                Geometry.Contacts(c.Shape, o.Shape, 0f, _shapeContacts);
+                // Points no deeper than the allowance push nothing, so they are not asked for.
+                Geometry.Contacts(c.Shape, o.Shape, -slop, _shapeContacts);
                 foreach (var sc in _shapeContacts)
                 {
                     float need = -sc.Separation - slop;
