@@ -14,6 +14,8 @@ internal struct WorldShape
     public Vector3 Center;
     public Quaternion Rotation;
     public Vector3 Half;
+    // A box's own axes in the world, worked out once per move rather than at every box test.
+    public Vector3 AxisX, AxisY, AxisZ;
     public TerrainCollider? Terrain;
     public BoundingBox Bounds;
 
@@ -34,7 +36,11 @@ internal struct WorldShape
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return new WorldShape { Kind = ShapeKind.Box, Center = center, Rotation = rotation, Half = half, Bounds = new BoundingBox(center - e, center + e) };
+        return new WorldShape
+        {
+            Kind = ShapeKind.Box, Center = center, Rotation = rotation, Half = half, Bounds = new BoundingBox(center - e, center + e),
+            AxisX = Vector3.Transform(Vector3.UnitX, rotation), AxisY = Vector3.Transform(Vector3.UnitY, rotation), AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        };
     }
 }
 
@@ -331,8 +337,8 @@ internal static class Geometry
     {
         Span<Vector3> ax = stackalloc Vector3[3];
         Span<Vector3> bx = stackalloc Vector3[3];
-        ax[0] = Vector3.Transform(Vector3.UnitX, a.Rotation); ax[1] = Vector3.Transform(Vector3.UnitY, a.Rotation); ax[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
-        bx[0] = Vector3.Transform(Vector3.UnitX, b.Rotation); bx[1] = Vector3.Transform(Vector3.UnitY, b.Rotation); bx[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        ax[0] = a.AxisX; ax[1] = a.AxisY; ax[2] = a.AxisZ;
+        bx[0] = b.AxisX; bx[1] = b.AxisY; bx[2] = b.AxisZ;
         var T = b.Center - a.Center;
         float bestSep = float.NegativeInfinity;
         var bestN = Vector3.UnitY;
