@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
         public Vector3 Jt;
     }
 
+    // Who touches whom: only a non-kinematic body's solid colliders gather contacts, against any solid
+    // collider but their own body's (static, kinematic, a controller, terrain or another body, met once
+    // per pair). Two colliders neither of which has such a body never touch; triggers never push.
     private void GatherBodyContacts(Rigidbody b, Collider c, float dt)
     {
         if (c.IsTrigger || !c.IsActiveAndEnabled) return;
