@@ -32,7 +32,6 @@ public sealed partial class PhysicsWorld
         {
             if (!m.IsActiveAndEnabled || !m.IsMover) continue;
             Candidates(Grow(m.Shape.Bounds, ContactOffset), _candidates);
-            int mHeard = -1; // whether m listens, looked up once it is needed
             foreach (var o in _candidates)
             {
                 if (o == m || !o.IsActiveAndEnabled) continue;
@@ -53,8 +52,7 @@ public sealed partial class PhysicsWorld
                 if (!dynamic) continue;
                 // A solid pair neither side listens to, and not already tracked, would only start an unheard
                 // enter: its contact test is skipped (a pile of spent cases on the ground is such pairs).
-                if (mHeard < 0) mHeard = WantsCollision(m) ? 1 : 0;
-                bool heard = mHeard == 1 || WantsCollision(o);
+                bool heard = Heard(m) || Heard(o);
                 if (!heard && !_pairs.Knows(m, o)) continue;
                 _shapeContacts.Clear();
                 Geometry.Contacts(m.Shape, o.Shape, ContactOffset, _shapeContacts);
@@ -144,6 +142,17 @@ public sealed partial class PhysicsWorld
     }
 
     private const int CollisionBits = 0b000111;
+
+    // Whether a collider listens, looked up once a step: nothing is sent while contacts are detected.
+    private bool Heard(Collider c)
+    {
+        if (c.HeardStep != _step)
+        {
+            c.HeardStep = _step;
+            c.HeardNow = WantsCollision(c);
+        }
+        return c.HeardNow;
+    }
 
     private bool WantsCollision(Collider c)
     {
