@@ -24,6 +24,7 @@ internal static class Fingerprint
         PrefsStore.Current = KeyValueStore.InMemory();
         var world = new World(1);
         SceneCatalog.RegisterAll(world);
+        ShellPileScene.Register(world);
         world.GetSystem<VisibilitySystem>().KeepsVisibleFlags = !noFlags;
         world.Scenes.LoadNow(world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}"));
         ulong hash = 1469598103934665603UL;

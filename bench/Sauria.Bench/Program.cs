@@ -56,6 +56,7 @@ public static class Program
         // As the game's run without a window, unless asked to keep the flags a window's renderer reads.
         world.GetSystem<Sauria.Engine.Rendering.VisibilitySystem>().KeepsVisibleFlags = flags;
         SceneCatalog.RegisterAll(world);
+        ShellPileScene.Register(world);
         var def = world.Scenes.Resolve(scene) ?? throw new ArgumentException($"no scene {scene}");
         world.Scenes.LoadNow(def);
         double loadMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;

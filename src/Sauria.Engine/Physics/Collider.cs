@@ -31,6 +31,8 @@ public abstract class Collider : Component, IContactCollider
     internal bool InGrid, InLarge;
     internal int CellMinX, CellMinZ, CellMaxX, CellMaxZ;
     internal int QueryStamp;
+    internal long HeardStep = -1;
+    internal bool HeardNow;
     internal Transform? CachedTransform;
     // Bumped by every shape refresh; the world compares it to know the grid cells are stale, since
     // reading Bounds or casting at one collider refreshes the shape outside the world's own sync.

@@ -14,6 +14,8 @@ internal struct WorldShape
     public Vector3 Center;
     public Quaternion Rotation;
     public Vector3 Half;
+    // A box's own axes in the world, worked out once per move rather than at every box test.
+    public Vector3 AxisX, AxisY, AxisZ;
     public TerrainCollider? Terrain;
     public BoundingBox Bounds;
 
@@ -34,7 +36,11 @@ internal struct WorldShape
             MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
             MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
             MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
-        return new WorldShape { Kind = ShapeKind.Box, Center = center, Rotation = rotation, Half = half, Bounds = new BoundingBox(center - e, center + e) };
+        return new WorldShape
+        {
+            Kind = ShapeKind.Box, Center = center, Rotation = rotation, Half = half, Bounds = new BoundingBox(center - e, center + e),
+            AxisX = Vector3.Transform(Vector3.UnitX, rotation), AxisY = Vector3.Transform(Vector3.UnitY, rotation), AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+        };
     }
 }
 
@@ -331,16 +337,20 @@ internal static class Geometry
     {
         Span<Vector3> ax = stackalloc Vector3[3];
         Span<Vector3> bx = stackalloc Vector3[3];
-        ax[0] = Vector3.Transform(Vector3.UnitX, a.Rotation); ax[1] = Vector3.Transform(Vector3.UnitY, a.Rotation); ax[2] = Vector3.Transform(Vector3.UnitZ, a.Rotation);
-        bx[0] = Vector3.Transform(Vector3.UnitX, b.Rotation); bx[1] = Vector3.Transform(Vector3.UnitY, b.Rotation); bx[2] = Vector3.Transform(Vector3.UnitZ, b.Rotation);
+        ax[0] = a.AxisX; ax[1] = a.AxisY; ax[2] = a.AxisZ;
+        bx[0] = b.AxisX; bx[1] = b.AxisY; bx[2] = b.AxisZ;
         var T = b.Center - a.Center;
         float bestSep = float.NegativeInfinity;
         var bestN = Vector3.UnitY;
 
-        void Test(Vector3 l, bool face, Span<Vector3> ax, Span<Vector3> bx, in WorldShape a, in WorldShape b)
+        // Past this on any one axis the pair stays apart whichever axis the tie rule below keeps (face
+        // axes give way by at most 1e-4 each), so the search stops there with the same answer.
+        float apart = margin + 1e-3f;
+
+        float Test(Vector3 l, bool face, Span<Vector3> ax, Span<Vector3> bx, in WorldShape a, in WorldShape b)
         {
             float ll = l.LengthSquared();
-            if (ll < 1e-10f) return;
+            if (ll < 1e-10f) return float.NegativeInfinity;
             l /= MathF.Sqrt(ll);
             float ra = MathF.Abs(Vector3.Dot(ax[0], l)) * a.Half.X + MathF.Abs(Vector3.Dot(ax[1], l)) * a.Half.Y + MathF.Abs(Vector3.Dot(ax[2], l)) * a.Half.Z;
             float rb = MathF.Abs(Vector3.Dot(bx[0], l)) * b.Half.X + MathF.Abs(Vector3.Dot(bx[1], l)) * b.Half.Y + MathF.Abs(Vector3.Dot(bx[2], l)) * b.Half.Z;
@@ -352,13 +362,14 @@ internal static class Geometry
                 bestSep = sep;
                 bestN = dt > 0f ? -l : l;
             }
+            return sep;
         }
 
-        for (int i = 0; i < 3; i++) Test(ax[i], true, ax, bx, a, b);
-        for (int i = 0; i < 3; i++) Test(bx[i], true, ax, bx, a, b);
+        for (int i = 0; i < 3; i++) if (Test(ax[i], true, ax, bx, a, b) > apart) return;
+        for (int i = 0; i < 3; i++) if (Test(bx[i], true, ax, bx, a, b) > apart) return;
         for (int i = 0; i < 3; i++)
         for (int j = 0; j < 3; j++)
-            Test(Vector3.Cross(ax[i], bx[j]), false, ax, bx, a, b);
+            if (Test(Vector3.Cross(ax[i], bx[j]), false, ax, bx, a, b) > apart) return;
         if (bestSep > margin) return;
 
         // The corner of a reaching deepest towards b stands for the contact.

@@ -46,13 +46,19 @@ public sealed partial class PhysicsWorld
                     if (Geometry.Overlaps(m.Shape, o.Shape)) Touch(m, o, true, null);
                     continue;
                 }
+                // Solid pairs: only where one side is a non-kinematic body (two static or kinematic shapes never
+                // touch, and colliders of one body were passed over above), as the solver sees them.
                 bool dynamic = IsDynamic(m.Body) || IsDynamic(o.Body);
                 if (!dynamic) continue;
+                // A solid pair neither side listens to, and not already tracked, would only start an unheard
+                // enter: its contact test is skipped (a pile of spent cases on the ground is such pairs).
+                bool heard = Heard(m) || Heard(o);
+                if (!heard && !_pairs.Knows(m, o)) continue;
                 _shapeContacts.Clear();
                 Geometry.Contacts(m.Shape, o.Shape, ContactOffset, _shapeContacts);
                 if (_shapeContacts.Count == 0) continue;
                 // Resting bodies touch every step; build contact points only for someone who listens.
-                if (!WantsCollision(m) && !WantsCollision(o))
+                if (!heard)
                 {
                     Touch(m, o, false, Array.Empty<ContactPoint>());
                     continue;
@@ -136,6 +142,17 @@ public sealed partial class PhysicsWorld
     }
 
     private const int CollisionBits = 0b000111;
+
+    // Whether a collider listens, looked up once a step: nothing is sent while contacts are detected.
+    private bool Heard(Collider c)
+    {
+        if (c.HeardStep != _step)
+        {
+            c.HeardStep = _step;
+            c.HeardNow = WantsCollision(c);
+        }
+        return c.HeardNow;
+    }
 
     private bool WantsCollision(Collider c)
     {

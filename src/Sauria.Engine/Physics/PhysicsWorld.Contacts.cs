@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
         public Vector3 Jt;
     }
 
+    // Who touches whom: only a non-kinematic body's solid colliders gather contacts, against any solid
+    // collider but their own body's (static, kinematic, a controller, terrain or another body, met once
+    // per pair). Two colliders neither of which has such a body never touch; triggers never push.
     private void GatherBodyContacts(Rigidbody b, Collider c, float dt)
     {
         if (c.IsTrigger || !c.IsActiveAndEnabled) return;
@@ -109,7 +112,8 @@ public sealed partial class PhysicsWorld
                 if (!Geometry.BoundsOverlap(c.Shape.Bounds, o.Shape.Bounds, 0f)) continue;
                 bool otherDynamic = o.Body != null && o.Body.IsActiveAndEnabled && !o.Body.IsKinematic;
                 _shapeContacts.Clear();
-                Geometry.Contacts(c.Shape, o.Shape, 0f, _shapeContacts);
+                // Points no deeper than the allowance push nothing, so they are not asked for.
+                Geometry.Contacts(c.Shape, o.Shape, -slop, _shapeContacts);
                 foreach (var sc in _shapeContacts)
                 {
                     float need = -sc.Separation - slop;

@@ -45,6 +45,9 @@ internal sealed class ContactPairs<T> where T : Component, IContactCollider
 
     public void BeginStep() => _step++;
 
+    /// <summary>Whether <paramref name="a"/> and <paramref name="b"/> are a tracked pair (of either kind).</summary>
+    public bool Knows(T a, T b) => _pairs.ContainsKey(Key(a, b));
+
     /// <summary>
     /// Records that <paramref name="a"/> and <paramref name="b"/> touch in this step. Enter the first
     /// step they do, or when the pair turns from solid to trigger or back (<paramref name="replaced"/>
