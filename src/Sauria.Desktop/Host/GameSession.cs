@@ -1,3 +1,4 @@
+using System.Runtime;
 using Sauria.Content.Scenes;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
@@ -100,6 +101,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(folder, folderLock, fileLog, world, store, timeService);
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
+        world.Scenes.Loaded += _ => CompactHeap(world);
         session.Autoplay = AutoplayDirector.Attach(options, world);
 
         var level = StartLevel(options);
@@ -131,6 +133,20 @@ public sealed class GameSession : IDisposable
             throw new StartupException($"scene \"{start.Name}\" could not be built ({e.GetType().Name}: {e.Message}); details in {session.LogPath}");
         }
         return session;
+    }
+
+    /// <summary>
+    /// Building a scene leaves a few hundred MB of garbage (meshes made and joined, lists grown); one
+    /// compacting collection as the scene goes live gives that memory back to the system for a few
+    /// tens of milliseconds, inside the load's own frame.
+    /// </summary>
+    private static void CompactHeap(World world)
+    {
+        long before = GC.GetTotalMemory(false);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        world.Log.Info($"heap compacted in {clock.Elapsed.TotalMilliseconds:0} ms: {before >> 20} MiB to {GC.GetTotalMemory(false) >> 20} MiB");
     }
 
     /// <summary>The level to start in: the first of --autoplay-levels, else --level.</summary>
