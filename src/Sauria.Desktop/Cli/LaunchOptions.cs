@@ -17,7 +17,7 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int ScreenshotAt { get; init; } = 1;
 
-    /// <summary>Take the --screenshot at a game event instead of a frame (--screenshot-on charge, carried or bullet-half).</summary>
+    /// <summary>Take the --screenshot at a game event instead of a frame (--screenshot-on charge, carried, dropped or bullet-half).</summary>
     public string? ScreenshotOn { get; init; }
 
     /// <summary>File for one line per presented frame: its number and the milliseconds it took to its finished picture (--frame-times).</summary>
@@ -117,13 +117,13 @@ public static class CommandLine
         var screenshotOn = new Option<string?>("--screenshot-on")
         {
             Description = "Take the --screenshot at a game event instead of a frame: charge (a predator a second into its charge), "
-                + "carried (a flyer carrying the player off, a few frames in), bullet-half (the bullet camera half way to its target); charge and bullet-half need --autoplay",
+                + "carried (a flyer carrying the player off, a few frames in), dropped (the body it drops, on the ground), bullet-half (the bullet camera half way to its target); charge and bullet-half need --autoplay",
         };
         screenshotOn.CustomParser = r =>
         {
-            var value = Single(r, "--screenshot-on", "an event: charge, carried or bullet-half");
-            if (value is null or "charge" or "carried" or "bullet-half") return value;
-            r.AddError($"--screenshot-on needs an event: charge, carried or bullet-half, not {Quote(value)}");
+            var value = Single(r, "--screenshot-on", "an event: charge, carried, dropped or bullet-half");
+            if (value is null or "charge" or "carried" or "dropped" or "bullet-half") return value;
+            r.AddError($"--screenshot-on needs an event: charge, carried, dropped or bullet-half, not {Quote(value)}");
             return null;
         };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1 };

@@ -197,7 +197,8 @@ internal static class UpgradedSave
 /// With --autoplay and --screenshot in a window, more pictures beside the asked one: NAME.bullet.png
 /// a few frames into the bullet camera (Sniper levels), NAME.tally.png once the first result panel's
 /// tally is in (both modes). With --screenshot-on the asked one is taken at a game event instead of a
-/// frame: a predator a second into its charge, a flyer carrying the player off (a few frames in), the bullet
+/// frame: a predator a second into its charge, a flyer carrying the player off (a few frames in), the dropped
+/// body (under a second after the player counts as dead), the bullet
 /// camera's bullet half way to its mark.
 /// </summary>
 internal sealed class AutoplayScreenshots(string path, string? on)
@@ -205,6 +206,7 @@ internal sealed class AutoplayScreenshots(string path, string? on)
     private const int BulletFrames = 4;
     private const int ChargeFrames = 50;
     private const int CarriedFrames = 5;
+    private const int DroppedFrames = 40;
     private readonly string _bullet = Path.ChangeExtension(path, ".bullet.png");
     private readonly string _tally = Path.ChangeExtension(path, ".tally.png");
     private bool _bulletTaken, _tallyTaken, _eventTaken;
@@ -245,11 +247,12 @@ internal sealed class AutoplayScreenshots(string path, string? on)
         {
             "charge" => player?.PredatorCharging == true,
             "carried" => Sauria.Game.Sniper.GameManager.IsPlayerPick,
+            "dropped" => Sauria.Game.Sniper.GameManager.IsPlayerPick && Sauria.Game.Combat.playercontroller.PlayerDied,
             "bullet-half" => player?.BulletShare >= 0.5f,
             _ => false,
         };
         // The half way is caught as it is passed; a charge is shown a second in, a carrying-off a few frames in.
-        int delay = on == "charge" ? ChargeFrames : CarriedFrames;
+        int delay = on switch { "charge" => ChargeFrames, "dropped" => DroppedFrames, _ => CarriedFrames };
         if (on == "bullet-half" && now || on != "bullet-half" && now && _eventSince >= 0 && session.World.Time.FrameCount - _eventSince >= delay)
         {
             _eventTaken = true;

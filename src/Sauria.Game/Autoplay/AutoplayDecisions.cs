@@ -125,11 +125,10 @@ public static class AutoplayDecisions
         for (int i = 0; i < candidates.Length && n < risks.Length; i++)
         {
             ref readonly var c = ref candidates[i];
-            // One the objective no longer counts is not set off at all: killing it counts for nothing and
-            // leaves it taking a place among the level's living animals. A threat sent outside the
-            // objective holds no place, and is weighed as any other.
-            // Patience does not lift this: each such death takes a place among the living for good.
-            if (c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
+            // One the objective no longer counts is not set off by the way: killing it counts for nothing.
+            // Patience does not lift this. The pick itself is the exception: it is shot to clear a full field.
+            // A threat sent outside the objective is weighed as any other.
+            if (i != pick && c.WouldCharge && !c.Wanted && !c.Threat && !c.OutOfPlay) return false;
             if (c.Threat || c.WouldCharge) risks[n++] = new ChargeRisk(c.SecondsToStand, c.HitsToKill);
         }
         return patient || AutoplayTactics.CanStopAll(risks[..n], secondsPerShot, hurtSeconds);
@@ -138,7 +137,8 @@ public static class AutoplayDecisions
     /// <summary>
     /// The animal to clear off a full field, or -1: the level sends no more while <paramref name="fullField"/>
     /// of its animals are out, so when none of them is wanted nor coming, a player thins out the plant-eaters
-    /// and flyers the objective no longer counts to make room (the nearest seen one).
+    /// and flyers the objective no longer counts to make room (the nearest seen one), and with none of
+    /// those seen, the nearest seen predator (it charges once shot, so it comes last).
     /// </summary>
     public static int ClearFrom(ReadOnlySpan<AutoplayCandidate> candidates, int fullField)
     {
@@ -154,9 +154,10 @@ public static class AutoplayDecisions
         for (int i = 0; i < candidates.Length; i++)
         {
             ref readonly var c = ref candidates[i];
-            // A predator the objective no longer counts keeps its place in death: only the others make room.
-            if (!c.Visible || c.OutOfPlay || c.Predator) continue;
-            if (best < 0 || c.Distance < candidates[best].Distance) best = i;
+            if (!c.Visible || c.OutOfPlay) continue;
+            if (best < 0) { best = i; continue; }
+            ref readonly var b = ref candidates[best];
+            if (c.Predator != b.Predator ? !c.Predator : c.Distance < b.Distance) best = i;
         }
         return best;
     }

@@ -51,11 +51,13 @@ public class FlyDino : Component
     public GameObject? Player;
 
     /// <summary>The limp body under the flyer, hidden until the carry-off.</summary>
-    public GameObject? DeadPlayer;
+    [SetInScene] public GameObject? DeadPlayer;
 
     /// <summary>The view once the player is taken (the player's own camera goes with the player).</summary>
     [SetInScene] public GameObject? BackCamera;
-    public GameObject? DeadPlayerCamera;
+
+    /// <summary>The view once the body is dropped; without it the screen goes black until the result panel.</summary>
+    [SetInScene] public GameObject? DeadPlayerCamera;
     public GameObject? Canvas;
     public bool OnceEnd;
     public bool playerdied;

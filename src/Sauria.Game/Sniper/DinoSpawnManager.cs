@@ -17,7 +17,7 @@ namespace Sauria.Game.Sniper;
 /// </summary>
 public sealed class DinoSpawnManager : Component
 {
-    /// <summary>More living listed dinosaurs than this and a spawn call creates nothing.</summary>
+    /// <summary>With this many living listed dinosaurs a spawn call creates nothing.</summary>
     private const int MaxAlive = 5;
 
     public static readonly Vector3 PlacedStegosaurusPosition = new(4.9f, -0.11f, 76.66f);
@@ -419,7 +419,7 @@ public sealed class DinoSpawnManager : Component
             if (cancelAtCap) CancelInvoke(routine);
             return;
         }
-        if (DinoSpawnList.Count >= MaxAlive)
+        if (LivingListed() >= MaxAlive)
         {
             return;
         }
@@ -429,6 +429,18 @@ public sealed class DinoSpawnManager : Component
         TotalDinoSpawn++;
         DinoSpawnList.Add(copy);
         CheckForListCompleteFnc();
+    }
+
+    // Predators that die unwanted (or in level 16) stay listed so the empty-list rule keeps quiet;
+    // they must not also hold one of the spawn places, or a level can run out of dinosaurs to shoot.
+    private int LivingListed()
+    {
+        int living = 0;
+        foreach (var dino in DinoSpawnList)
+        {
+            if (dino.Exists() && dino.Tag != DinoKit.DeadTag) living++;
+        }
+        return living;
     }
 
     private GameObject CopyAt(GameObject template, GameObject? spawnPoint) =>

@@ -41,8 +41,8 @@ public sealed class AutoplayFieldDecisionTests
     public static TheoryData<string, (string, float)[], int> ClearCases() => new()
     {
         { "a full field of unwanted: the nearest seen plant-eater", [("V", 90f), ("V", 40f), ("", 20f), ("V", 70f), ("V", 60f)], 1 },
-        { "a predator is never cleared: dead it keeps its place", [("PV", 20f), ("V", 80f), ("PV", 30f), ("PV", 40f), ("PV", 50f)], 1 },
-        { "only predators: nothing", [("PV", 20f), ("PV", 80f), ("PV", 30f), ("PV", 40f), ("PV", 50f)], -1 },
+        { "a plant-eater before a nearer predator: a predator shot at charges", [("PV", 20f), ("V", 80f), ("PV", 30f), ("PV", 40f), ("PV", 50f)], 1 },
+        { "only predators: the nearest seen one, dead it gives its place back", [("P", 10f), ("PV", 80f), ("PV", 30f), ("PV", 40f), ("PV", 50f)], 2 },
         { "room left: nothing", [("V", 90f), ("V", 40f), ("V", 70f), ("V", 60f)], -1 },
         { "a wanted one among them: it is hunted instead", [("V", 90f), ("WV", 40f), ("V", 70f), ("V", 60f), ("V", 50f)], -1 },
         { "a threat among them: it is met instead", [("V", 90f), ("TPV", 40f), ("V", 70f), ("V", 60f), ("V", 50f)], -1 },

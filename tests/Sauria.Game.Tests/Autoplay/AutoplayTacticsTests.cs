@@ -104,12 +104,14 @@ public sealed class AutoplayTacticsTests
         { "nothing to shoot at", [(false, false, 0f, 5f)], -1, false, false },
     };
 
-    // Each row: whether the predator the shot would set off is still wanted, whether its death leaves play, whether the shot may go.
+    // Each row: whether the predator the shot would set off is still wanted, whether its death leaves play,
+    // the animal shot at (0 the prey, 1 the predator itself, as when clearing a full field), whether the shot may go.
     [Theory]
-    [InlineData(true, false, true)]
-    [InlineData(false, false, false)]
-    [InlineData(false, true, true)]
-    public void A_predator_outside_the_objective_is_set_off_only_when_its_death_takes_no_place(bool wanted, bool outOfPlay, bool expected)
+    [InlineData(true, false, 0, true)]
+    [InlineData(false, false, 0, false)]
+    [InlineData(false, true, 0, true)]
+    [InlineData(false, false, 1, true)]
+    public void A_predator_outside_the_objective_is_not_set_off_by_the_way(bool wanted, bool outOfPlay, int pick, bool expected)
     {
         var world = new World(seed: 1);
         AutoplayCandidate[] candidates =
@@ -117,7 +119,7 @@ public sealed class AutoplayTacticsTests
             new() { Root = world.Create("Prey"), Wanted = true, Visible = true, HitsToKill = 3f },
             new() { Root = world.Create("Raptor"), Wanted = wanted, OutOfPlay = outOfPlay, WouldCharge = true, Visible = true, SecondsToStand = 30f, HitsToKill = 4f },
         ];
-        Assert.Equal(expected, AutoplayDecisions.FireAllowed(candidates, 0, secondsPerShot: 1.6f, hurtSeconds: 0f, hurry: false));
+        Assert.Equal(expected, AutoplayDecisions.FireAllowed(candidates, pick, secondsPerShot: 1.6f, hurtSeconds: 0f, hurry: false));
     }
 
     [Theory]

@@ -66,6 +66,80 @@ public class SpawnerTests
         Assert.False(s.Spawner.IsInvoking("ParasusauDinoSpawan"));
     }
 
+    public static TheoryData<int, int, int, bool> KeptEntries() => new()
+    {
+        // living, dead (tagged, body still lying), destroyed, whether a call still spawns
+        { 0, 5, 0, true },
+        { 0, 0, 5, true },
+        { 4, 1, 0, true },
+        { 2, 2, 3, true },
+        { 5, 0, 0, false },
+        { 5, 3, 2, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeptEntries))]
+    public void The_five_places_are_counted_among_the_listed_dinosaurs_that_still_live(
+        int living, int dead, int destroyed, bool spawns)
+    {
+        var s = new SniperScene(26);
+        s.Frames(1);
+        s.Spawner.MiniMumDinoSpawn = 10;
+        for (int i = 0; i < living; i++) s.Spawner.DinoSpawnList.Add(s.World.Create("Alive" + i));
+        for (int i = 0; i < dead; i++)
+        {
+            var body = s.World.Create("Dead" + i);
+            body.Tag = DinoKit.DeadTag;
+            s.Spawner.DinoSpawnList.Add(body);
+        }
+        for (int i = 0; i < destroyed; i++)
+        {
+            var gone = s.World.Create("Gone" + i);
+            s.Spawner.DinoSpawnList.Add(gone);
+            s.World.Destroy(gone);
+        }
+        s.Frames(1);
+        int listed = s.Spawner.DinoSpawnList.Count;
+
+        s.Spawner.SendMessage("AllosaurusdinoSpawn");
+
+        Assert.Equal(spawns ? 1 : 0, s.CopiesOf("Predator1").Length);
+        // The kept entries stay where they are either way.
+        Assert.Equal(listed + (spawns ? 1 : 0), s.Spawner.DinoSpawnList.Count);
+    }
+
+    [Fact]
+    public void An_unwanted_predator_that_dies_stays_listed_so_the_empty_list_rule_keeps_quiet_yet_frees_its_place()
+    {
+        var s = new SniperScene(2);
+        s.Run(15f);
+        Assert.True(s.Spawner.DinoListIsComplete);
+        var prey = s.Spawner.DinoSpawnList.ToArray();
+
+        // Level 2 wants no Allosaurus: its death is counted for nothing and it stays in the list.
+        s.Spawner.SendMessage("AllosaurusdinoSpawn");
+        var allo = Assert.Single(s.CopiesOf("Predator1"));
+        allo.GetComponent<PredatorDinoScript>()!.Damage(1000f);
+        s.Frames(2);
+        Assert.Equal(DinoKit.DeadTag, allo.Tag);
+        s.Run(DinoKit.DeathLinger + 0.5f);
+        Assert.True(allo.IsDestroyed);
+        Assert.Contains(allo, s.Spawner.DinoSpawnList);
+
+        foreach (var p in prey) s.Kill(p, SpeciesCounter.Parasokill, counts: false);
+        s.Run(2.5f);
+        Assert.False(s.Gm.GameOver);
+        Assert.False(s.Spawner.IsInvoking("LevelFailed"));
+        Assert.False(s.IsActive("LevelFailedPanl"));
+
+        // Four more living dinosaurs fill the list to five entries, yet the dead one holds no place.
+        for (int i = 0; i < 4; i++) s.Spawner.DinoSpawnList.Add(s.World.Create("Alive" + i));
+        s.Spawner.SendMessage("AllosaurusdinoSpawn");
+        Assert.Single(s.CopiesOf("Predator1"));
+        s.Spawner.SendMessage("AllosaurusdinoSpawn");
+        Assert.Single(s.CopiesOf("Predator1"));
+    }
+
     [Fact]
     public void Level_2s_list_completes_with_the_third_spawn()
     {

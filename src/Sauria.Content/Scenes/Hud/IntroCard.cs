@@ -21,12 +21,14 @@ public static class IntroCard
 
     public static Parts Build(World w, Transform canvas)
     {
-        var card = HudKit.Inactive(HudKit.Panel(w, "DinoInfoPanel", canvas, new Vector2(0.5f, 0.5f), new Vector2(300, 0), new Vector2(500, 420), 0.96f));
+        var size = new Vector2(500, 420);
+        var card = HudKit.Inactive(HudKit.Rect(w, "DinoInfoPanel", canvas, new Vector2(0.5f, 0.5f), new Vector2(300, 0), size));
         var c = card.Transform;
-        // Children in the order the intro relies on.
-        HudKit.Text(w, "Header", c, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(460, 30), "TARGET SPOTTED", 20, HudKit.Gold, bold: true);         // 0
+        // Children in the order the intro relies on. The dark panel is a child too, so it shrinks away with the text
+        // instead of staying behind as an empty box until the card is switched off.
+        HudKit.Panel(w, "Back", c, new Vector2(0.5f, 0.5f), Vector2.Zero, size, 0.96f).GetComponent<Image>()!.RaycastTarget = false;              // 0
         HudKit.Rect(w, "Rule", c, new Vector2(0.5f, 1f), new Vector2(0, -48), new Vector2(440, 2)).AddComponent(new Image { Color = new Color(1, 1, 1, 0.3f), RaycastTarget = false }); // 1
-        HudKit.Rect(w, "Spacer", c, new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);                                                                    // 2
+        HudKit.Text(w, "Header", c, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(460, 30), "TARGET SPOTTED", 20, HudKit.Gold, bold: true);         // 2
         var frame = HudKit.Rect(w, "PictureFrame", c, new Vector2(0f, 1f), new Vector2(24, -64), new Vector2(150, 150));                                 // 3
         frame.AddComponent(new Image { Color = new Color(0.1f, 0.12f, 0.1f, 0.9f), CornerRadius = 10, RaycastTarget = false });
         HudKit.Rect(w, "Picture", frame.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(138, 138))

@@ -89,8 +89,10 @@ public sealed class DinoRigs
                 }
                 break;
             case SniperTemplates.Kind.Flyer:
+                var (carried, dropCamera) = CarriedBody.Build(t.World, t);
                 t.AddComponent(new FlyDino
                 {
+                    DeadPlayer = carried, DeadPlayerCamera = dropCamera,
                     speed = 9f,
                     FlyMovingPoints = new GameObject?[SniperAreas.CircuitPoints], FlyingEndMovingPoints = new GameObject?[SniperAreas.ExitPoints],
                     DefaultMaterial = m.Default, OutLineMaterial = m.Outline, InafaradMaterial = m.Infrared,
