@@ -142,7 +142,7 @@ public sealed class CommandLineTests : IDisposable
         { "--screenshot", "   ", "--screenshot needs a file path" },
         { "--screenshot", "/tmp", "--screenshot needs a file path, not the folder" },
         { "--screenshot", "shots/", "--screenshot needs a file path, not the folder" },
-        { "--screenshot-on", "bang", "--screenshot-on needs an event: charge, carried or bullet-half, not \"bang\"" },
+        { "--screenshot-on", "bang", "--screenshot-on needs an event: charge, carried, dropped or bullet-half, not \"bang\"" },
         { "--save-dir", "", "--save-dir needs a folder" },
         { "--save-dir", " ", "--save-dir needs a folder" },
         { "--scene", "", "--scene needs a scene number or name" },
