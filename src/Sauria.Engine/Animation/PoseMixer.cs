@@ -165,7 +165,8 @@ internal sealed class PoseMixer
     private int PartIndex(string name)
     {
         if (_partIndex.TryGetValue(name, out int i)) return i;
-        var t = _root.FindDeep(name);
+        // An empty name is the animated object itself (a panel that pops in as one piece).
+        var t = name.Length == 0 ? _root : _root.FindDeep(name);
         if (t == null) return -1;
         if (_partCount == _parts.Length) Grow();
         i = _partCount++;

@@ -76,4 +76,21 @@ public class ClipPlayerTests
         float angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(head.LocalRotation.W), 0f, 1f));
         Assert.Equal(MathF.PI / 2f * f, angle, 3); // slerp: the angle grows evenly
     }
+
+    [Fact]
+    public void A_track_with_an_empty_name_moves_the_animated_object_itself_and_its_parts_ride_along()
+    {
+        var clip = new AnimationClip("pop", 1f, loop: false).Track("",
+            new PoseKey(0f, Vector3.Zero, Quaternion.Identity, Vector3.One),
+            new PoseKey(1f, Vector3.Zero, Quaternion.Identity, new Vector3(0.5f, 0.5f, 1f)));
+        var (world, gun, player) = Gun(clip);
+        var head = gun.Transform.FindDeep("Head")!;
+        var headScale = head.LocalScale;
+        player.Play("pop");
+        world.Step(1f);
+
+        Assert.Equal(0.5f, gun.Transform.LocalScale.X, 3);
+        Assert.Equal(headScale, head.LocalScale); // the part keeps its own pose
+        Assert.Equal(0.5f * headScale.X, head.LossyScale.X, 3);
+    }
 }

@@ -77,17 +77,15 @@ public static class IntroCard
         return go;
     }
 
-    /// <summary>Every part of the card pops in together and shrinks away together (the card itself is the animator's root).</summary>
+    /// <summary>The card pops in and shrinks away whole (the card itself is the animator's root).</summary>
     private static AnimatorController Machine(GameObject card)
     {
         static PoseKey K(float t, float s) => new(t, Vector3.Zero, Quaternion.Identity, new Vector3(s, s, 1f));
         var open = new AnimationClip("Open", OpenLength, loop: false);
         var close = new AnimationClip("Close", 0.25f, loop: false);
-        foreach (var child in card.Transform.Children)
-        {
-            open.Track(child.GameObject.Name, K(0f, 0.2f), K(0.3f, 1.06f), K(OpenLength, 1f));
-            close.Track(child.GameObject.Name, K(0f, 1f), K(0.25f, 0f));
-        }
+        // The card itself, so it grows from and shrinks to its middle in one piece.
+        open.Track("", K(0f, 0.2f), K(0.3f, 1.06f), K(OpenLength, 1f));
+        close.Track("", K(0f, 1f), K(0.25f, 0f));
         open.Event(0.3f, nameof(PlaySoundEffectForTitle.PlaySoundEffect));
         var ac = new AnimatorController("DinoInfoPanel");
         ac.AddBool("close");
