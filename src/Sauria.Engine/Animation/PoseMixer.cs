@@ -286,7 +286,8 @@ internal sealed class PoseMixer
 
     /// <summary>
     /// One clip at full weight written straight to its parts: what Begin, Add at weight one and Apply at
-    /// layer weight one write, without the mix.
+    /// layer weight one write, without the mix. Its loop repeats Add's on purpose: through a shared
+    /// helper the headless step measured about 5% slower.
     /// </summary>
     public void Play(ClipBinding binding, float clipTime)
     {

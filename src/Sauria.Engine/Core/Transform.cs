@@ -51,41 +51,21 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            // Setting what is already there (a camera eased onto its height, a held pose) would
-            // invalidate the whole subtree for nothing.
-            if (Same(_localPosition, value)) return;
-            _localPosition = value;
-            float sq = value.LengthSquared();
-            if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
-            MarkDirty();
-        }
+        // Setting what is already there (a camera eased onto its height, a held pose) would
+        // invalidate the whole subtree for nothing.
+        set { if (AssignPosition(value)) MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set
-        {
-            var q = Quaternion.Normalize(value);
-            if (Same(_localRotation, q)) return;
-            _localRotation = q;
-            MarkDirty();
-        }
+        set { if (AssignRotation(value)) MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set
-        {
-            if (Same(_localScale, value)) return;
-            _localScale = value;
-            float m = MathF.Max(MathF.Abs(value.X), MathF.Max(MathF.Abs(value.Y), MathF.Abs(value.Z)));
-            if (!(m <= _scaleBound)) GrowScale(m);
-            MarkDirty();
-        }
+        set { if (AssignScale(value)) MarkDirty(); }
     }
 
     /// <summary>
@@ -95,30 +75,37 @@ public sealed class Transform
     internal void SetLocalPose(in Vector3 position, in Quaternion rotation, in Vector3 scale)
     {
         bool moved = false;
-        if (_localPosition != position && !Same(_localPosition, position))
-        {
-            _localPosition = position;
-            float sq = position.LengthSquared();
-            if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
-            moved = true;
-        }
-        if (_localRotation != rotation)
-        {
-            var q = Quaternion.Normalize(rotation);
-            if (!Same(_localRotation, q))
-            {
-                _localRotation = q;
-                moved = true;
-            }
-        }
-        if (_localScale != scale && !Same(_localScale, scale))
-        {
-            _localScale = scale;
-            float m = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-            if (!(m <= _scaleBound)) GrowScale(m);
-            moved = true;
-        }
+        if (_localPosition != position) moved |= AssignPosition(position);
+        if (_localRotation != rotation) moved |= AssignRotation(rotation);
+        if (_localScale != scale) moved |= AssignScale(scale);
         if (moved) MarkDirty();
+    }
+
+    // Each stores a value that differs bit for bit from the one held, growing its bound; true if it did.
+    private bool AssignPosition(in Vector3 value)
+    {
+        if (Same(_localPosition, value)) return false;
+        _localPosition = value;
+        float sq = value.LengthSquared();
+        if (!(sq <= _offsetBoundSq)) GrowOffset(sq);
+        return true;
+    }
+
+    private bool AssignRotation(in Quaternion value)
+    {
+        var q = Quaternion.Normalize(value);
+        if (Same(_localRotation, q)) return false;
+        _localRotation = q;
+        return true;
+    }
+
+    private bool AssignScale(in Vector3 value)
+    {
+        if (Same(_localScale, value)) return false;
+        _localScale = value;
+        float m = MathF.Max(MathF.Abs(value.X), MathF.Max(MathF.Abs(value.Y), MathF.Abs(value.Z)));
+        if (!(m <= _scaleBound)) GrowScale(m);
+        return true;
     }
 
     public Vector3 LocalEulerAngles
