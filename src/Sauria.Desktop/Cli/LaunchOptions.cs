@@ -121,9 +121,9 @@ public static class CommandLine
         };
         screenshotOn.CustomParser = r =>
         {
-            var value = Single(r, "--screenshot-on", "an event: charge, carried, dropped or bullet-half");
-            if (value is null or "charge" or "carried" or "dropped" or "bullet-half") return value;
-            r.AddError($"--screenshot-on needs an event: charge, carried, dropped or bullet-half, not {Quote(value)}");
+            var value = Single(r, "--screenshot-on", ScreenshotEventWanted);
+            if (value is null || Array.IndexOf(ScreenshotEvents, value) >= 0) return value;
+            r.AddError($"--screenshot-on needs {ScreenshotEventWanted}, not {Quote(value)}");
             return null;
         };
         var seed = new Option<int>("--seed") { Description = "Seed of the game's random source", DefaultValueFactory = _ => 1 };
@@ -301,6 +301,9 @@ public static class CommandLine
     }
 
     private const string LevelWanted = "a level such as sniper:1 or mg:3";
+    /// <summary>The moments of play --screenshot-on can wait for.</summary>
+    internal static readonly string[] ScreenshotEvents = ["charge", "carried", "dropped", "bullet-half"];
+    private static readonly string ScreenshotEventWanted = $"an event: {string.Join(", ", ScreenshotEvents[..^1])} or {ScreenshotEvents[^1]}";
     private const string RangeWanted = "levels such as 1-25 or mg:1-20";
 
     private static LevelChoice? Level(ArgumentResult r)
