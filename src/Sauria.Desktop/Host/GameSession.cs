@@ -146,7 +146,7 @@ public sealed class GameSession : IDisposable
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        world.Log.Info($"heap compacted in {clock.Elapsed.TotalMilliseconds:0} ms: {before >> 20} MiB to {GC.GetTotalMemory(false) >> 20} MiB");
+        world.Log.Info($"heap compacted in {clock.Elapsed.TotalMilliseconds:0} ms: {before >> 20} MiB to {GC.GetTotalMemory(false) >> 20} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB held");
     }
 
     /// <summary>The level to start in: the first of --autoplay-levels, else --level.</summary>
