@@ -1,34 +1,39 @@
+using System.Collections.Concurrent;
 using System.Net;
-using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Http.Features;
-using Microsoft.AspNetCore.Server.Kestrel.Core;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
+using System.Net.Sockets;
 
 namespace Sauria.TimeService;
 
 /// <summary>
 /// The small HTTP service the daily reward asks for the date: a POST to "/" or "/Time.php" answers
 /// the reply text from the service's clock; GET "/health" answers "ok". Bodies over the size limit get
-/// 413, callers over the rate limit 429.
+/// 413, callers over the rate limit 429. A plain HTTP/1.1 server on a socket: the game process hosts it,
+/// so it carries no web framework.
 /// </summary>
 public sealed class TimeServer : IAsyncDisposable
 {
     public const string TimePath = "/Time.php";
     public const string HealthPath = "/health";
 
-    private readonly WebApplication _app;
+    /// <summary>How long a stop lets requests under way finish before it cuts their connections.</summary>
+    internal static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(5);
 
-    private TimeServer(WebApplication app, Uri baseAddress)
+    private readonly Socket _listener;
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly CancellationTokenSource _abort = new();
+    private readonly ConcurrentDictionary<TimeConnection, byte> _connections = new();
+    private readonly Task _accepting;
+    private readonly object _gate = new();
+    private Task? _stopped;
+
+    private TimeServer(TimeServiceOptions options, Socket listener)
     {
-        _app = app;
-        BaseAddress = baseAddress;
+        Options = options;
+        _listener = listener;
+        Limiter = new FixedWindowLimiter(options.RequestsPerWindow, options.RateWindow, () => TimeSpan.FromMilliseconds(Environment.TickCount64));
+        var bound = (IPEndPoint)listener.LocalEndPoint!;
+        BaseAddress = new UriBuilder(Uri.UriSchemeHttp, bound.Address.ToString(), bound.Port, "/").Uri;
+        _accepting = Task.Run(AcceptAsync);
     }
 
     /// <summary>Where it listens, such as http://127.0.0.1:41234/.</summary>
@@ -37,76 +42,127 @@ public sealed class TimeServer : IAsyncDisposable
     /// <summary>The address the game posts to.</summary>
     public Uri TimeAddress => new(BaseAddress, TimePath);
 
-    public static async Task<TimeServer> StartAsync(TimeServiceOptions options, CancellationToken cancel = default, ILoggerProvider? logs = null)
-    {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
-        builder.Logging.ClearProviders();
-        if (logs != null) builder.Logging.AddProvider(logs);
-        builder.WebHost.ConfigureKestrel(k =>
-        {
-            k.AddServerHeader = false;
-            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
-            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
-            k.Limits.MaxRequestLineSize = 4096;
-            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(30);
-            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
-            k.Listen(IPAddress.Parse(options.Host), options.Port, l => l.Protocols = HttpProtocols.Http1);
-        });
-        // Signals belong to whoever hosts the service (the game stops on them in its own order).
-        builder.Services.AddSingleton<IHostLifetime, QuietLifetime>();
-        builder.Services.AddRateLimiter(r =>
-        {
-            r.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
-            r.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(c =>
-                RateLimitPartition.GetFixedWindowLimiter(c.Connection.RemoteIpAddress?.ToString() ?? "?", _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.RequestsPerWindow,
-                    Window = options.RateWindow,
-                    QueueLimit = 0,
-                }));
-        });
-        var app = builder.Build();
-        app.UseRateLimiter();
-        app.MapGet(HealthPath, () => Results.Text("ok"));
-        Func<HttpContext, Task<IResult>> answer = c => Answer(c, options);
-        app.MapPost("/", answer);
-        app.MapPost(TimePath, answer);
-        await app.StartAsync(cancel).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        return new TimeServer(app, new Uri(address.EndsWith('/') ? address : address + "/"));
-    }
+    internal TimeServiceOptions Options { get; }
 
-    private static async Task<IResult> Answer(HttpContext c, TimeServiceOptions options)
+    internal FixedWindowLimiter Limiter { get; }
+
+    /// <summary>Cancelled when the server stops: no new connections, idle ones close.</summary>
+    internal CancellationToken Stopping => _stopping.Token;
+
+    /// <summary>Cancelled when a stop's grace ran out: every read and write ends.</summary>
+    internal CancellationToken Abort => _abort.Token;
+
+    /// <summary>Connections open now.</summary>
+    internal int OpenConnections => _connections.Count;
+
+    /// <summary>Binds to the options' host and port (0 takes a free one; <see cref="BaseAddress"/> tells which) and starts answering.</summary>
+    public static Task<TimeServer> StartAsync(TimeServiceOptions options, CancellationToken cancel = default)
     {
-        // The game's body is its own address; read it only to hold the size limit (413 past it).
-        var limit = options.MaxRequestBytes;
-        var buffer = new byte[1024];
-        long total = 0;
         try
         {
-            int n;
-            while ((n = await c.Request.Body.ReadAsync(buffer, c.RequestAborted).ConfigureAwait(false)) > 0)
+            cancel.ThrowIfCancellationRequested();
+            ArgumentOutOfRangeException.ThrowIfNegative(options.MaxRequestBytes);
+            ArgumentOutOfRangeException.ThrowIfLessThan(options.RequestsPerWindow, 1);
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(options.RateWindow, TimeSpan.Zero);
+            var address = IPAddress.Parse(options.Host);
+            var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+            try
             {
-                total += n;
-                if (total > limit) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+                if (address.Equals(IPAddress.IPv6Any)) socket.DualMode = true;
+                socket.Bind(new IPEndPoint(address, options.Port));
+                socket.Listen(512);
             }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+            return Task.FromResult(new TimeServer(options, socket));
         }
-        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e)
+        catch (Exception e)
         {
-            return Results.StatusCode(e.StatusCode);
+            return Task.FromException<TimeServer>(e);
         }
-        return Results.Text(TimeReplyFormat.Format(options.Clock()), "text/plain");
     }
 
-    public Task StopAsync() => _app.StopAsync();
+    private async Task AcceptAsync()
+    {
+        while (!_stopping.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await _listener.AcceptAsync(_stopping.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException)
+            {
+                // Out of descriptors, or a caller gone before it was taken: wait a moment rather than spin.
+                try { await Task.Delay(50, _stopping.Token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
+                continue;
+            }
+            TimeConnection connection;
+            try
+            {
+                connection = new TimeConnection(client, this);
+            }
+            catch (Exception)
+            {
+                // A socket that died between accept and set-up (no remote end to read).
+                client.Dispose();
+                continue;
+            }
+            _connections[connection] = 0;
+            // Each connection on the pool: a busy one never holds up the next accept.
+            _ = Task.Run(() => ServeAsync(connection));
+        }
+    }
 
-    public async ValueTask DisposeAsync() => await _app.DisposeAsync().ConfigureAwait(false);
-}
+    private async Task ServeAsync(TimeConnection connection)
+    {
+        try
+        {
+            await connection.RunAsync().ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // A connection's fault ends that connection only.
+        }
+        finally
+        {
+            _connections.TryRemove(connection, out _);
+            connection.Dispose();
+        }
+    }
 
-/// <summary>A host lifetime that takes no signals and never stops the process.</summary>
-internal sealed class QuietLifetime : IHostLifetime
-{
-    public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    /// <summary>Stops listening, lets requests under way finish (cutting them after a grace) and closes every connection.</summary>
+    public Task StopAsync()
+    {
+        lock (_gate) return _stopped ??= StopCoreAsync();
+    }
 
-    public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    private async Task StopCoreAsync()
+    {
+        _stopping.Cancel();
+        _listener.Dispose();
+        await _accepting.ConfigureAwait(false);
+        var open = _connections.Keys.Select(c => c.Finished).ToArray();
+        try
+        {
+            await Task.WhenAll(open).WaitAsync(StopGrace).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _abort.Cancel();
+            foreach (var c in _connections.Keys) c.Close();
+            try { await Task.WhenAll(open).WaitAsync(TimeSpan.FromSeconds(1)).ConfigureAwait(false); }
+            catch (TimeoutException) { }
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
 }

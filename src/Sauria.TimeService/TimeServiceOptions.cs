@@ -17,6 +17,12 @@ public sealed record TimeServiceOptions
 
     public TimeSpan RateWindow { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>From a request's first byte to the end of its headers, and again for its body: a stalled sender is let go.</summary>
+    internal TimeSpan HeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long an open connection may wait for its next request.</summary>
+    internal TimeSpan KeepAliveTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The clock the replies come from; the machine's own UTC clock unless a test sets one.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = () => DateTimeOffset.UtcNow;
 }
