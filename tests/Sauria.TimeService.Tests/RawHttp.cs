@@ -1,3 +1,4 @@
+using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
@@ -6,17 +7,22 @@ namespace Sauria.TimeService.Tests;
 /// <summary>One TCP connection to a service that sends exactly the bytes a test gives and reads answers as they come.</summary>
 internal sealed class RawHttp : IDisposable
 {
-    private readonly TcpClient _client = new() { NoDelay = true };
+    private readonly TcpClient _client;
     private readonly byte[] _buffer = new byte[64 * 1024];
     private int _start, _end;
 
     public sealed record Answer(int Status, IReadOnlyDictionary<string, string> Headers, string Body);
 
-    private RawHttp() { }
-
-    public static async Task<RawHttp> Connect(Uri address)
+    private RawHttp(TcpClient client)
     {
-        var raw = new RawHttp();
+        _client = client;
+        _client.NoDelay = true;
+    }
+
+    /// <param name="from">The local address to send from (any loopback address reaches a loopback service).</param>
+    public static async Task<RawHttp> Connect(Uri address, IPAddress? from = null)
+    {
+        var raw = new RawHttp(from == null ? new TcpClient() : new TcpClient(new IPEndPoint(from, 0)));
         await raw._client.ConnectAsync(address.Host, address.Port);
         return raw;
     }

@@ -24,6 +24,7 @@ public class TimeServerProtocolTests
         { "HTTP/1.0 without host", "POST /Time.php HTTP/1.0\r\nContent-Length: 0\r\n\r\n", 200, Reply },
         { "no length, no body", "POST /Time.php HTTP/1.1\r\n" + H + "\r\n", 200, Reply },
         { "empty line first", "\r\nPOST /Time.php HTTP/1.1\r\n" + H + "Content-Length: 0\r\n\r\n", 200, Reply },
+        { "bare LF line ends", "GET /health HTTP/1.1\nHost: t\n\n", 200, "ok" },
         { "health", "GET /health HTTP/1.1\r\n" + H + "\r\n", 200, "ok" },
         { "health case", "GET /Health HTTP/1.1\r\n" + H + "\r\n", 200, "ok" },
         { "get of the time", "GET /Time.php HTTP/1.1\r\n" + H + "\r\n", 405, "" },
@@ -53,7 +54,6 @@ public class TimeServerProtocolTests
         { "bad method char", "GE(T /health HTTP/1.1\r\n" + H + "\r\n", 400, "" },
         { "bad version word", "GET /health HTTQ/1.1\r\n" + H + "\r\n", 400, "" },
         { "version 2", "GET /health HTTP/2.0\r\n" + H + "\r\n", 505, "" },
-        { "bare LF line ends", "GET /health HTTP/1.1\nHost: t\n\n", 200, "ok" },
         { "1.1 without host", "GET /health HTTP/1.1\r\n\r\n", 400, "" },
         { "two hosts", "GET /health HTTP/1.1\r\n" + H + H + "\r\n", 400, "" },
         { "header without colon", "GET /health HTTP/1.1\r\n" + H + "No colon here\r\n\r\n", 400, "" },
@@ -87,6 +87,7 @@ public class TimeServerProtocolTests
             if (body != null) Assert.Equal(body, answer.Body);
             Assert.False(answer.Headers.ContainsKey("Server"));
             if (status == 200) Assert.StartsWith("text/plain", answer.Headers["Content-Type"]);
+            Assert.Equal(status == 405, answer.Headers.ContainsKey("Allow"));
         }
         using var after = await RawHttp.Connect(server.BaseAddress);
         await after.Send("GET /health HTTP/1.1\r\n" + H + "\r\n");
