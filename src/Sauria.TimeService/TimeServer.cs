@@ -52,9 +52,6 @@ public sealed class TimeServer : IAsyncDisposable
     /// <summary>Cancelled when a stop's grace ran out: every read and write ends.</summary>
     internal CancellationToken Abort => _abort.Token;
 
-    /// <summary>Connections open now.</summary>
-    internal int OpenConnections => _connections.Count;
-
     /// <summary>Binds to the options' host and port (0 takes a free one; <see cref="BaseAddress"/> tells which) and starts answering.</summary>
     public static Task<TimeServer> StartAsync(TimeServiceOptions options, CancellationToken cancel = default)
     {
