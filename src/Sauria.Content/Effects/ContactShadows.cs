@@ -37,6 +37,12 @@ public static class ContactShadows
     public const int NearAround = Around, FarAround = 6;
 
     /// <summary>
+    /// Ring points of a ground oval of <paramref name="radius"/> drawn near: a small one under a tree or a
+    /// bush fades out over too few pixels for its corners to show; the stand's wide one keeps them all.
+    /// </summary>
+    public static int NearRing(float radius) => Math.Clamp((int)MathF.Round(8f + 1.5f * radius), 10, NearAround);
+
+    /// <summary>
     /// One renderer per ground cluster holding an oval under each spot in it: each ring point on the
     /// true ground near, and, for the spots marked <c>Far</c>, with fewer ring points on the ground's
     /// coarse mesh far. A renderer takes its cluster's box and switch distance, so it goes coarse, and out
@@ -65,7 +71,7 @@ public static class ContactShadows
                 for (int i = from; i < from + count; i++)
                 {
                     var (at, radius, farToo) = list[i];
-                    Oval(near, at, radius, radius, NearAround, p => field.SampleHeight(p.X, p.Z) + Lift);
+                    Oval(near, at, radius, radius, NearRing(radius), p => field.SampleHeight(p.X, p.Z) + Lift);
                     // With no far oval the far mesh is just its two box corners: it draws nothing.
                     if (farToo) Oval(far, at, radius, radius, FarAround, p => terrain.CoarseHeight(p.X, p.Z) + Lift);
                 }

@@ -81,9 +81,25 @@ public class GroundShadowTests
                 }
         }
         // One oval a spot near, one a far spot far, that one with fewer points round it.
-        Assert.Equal(spots.Length * ContactShadows.NearAround, nearTriangles);
+        Assert.Equal(spots.Sum(s => ContactShadows.NearRing(s.Radius)), nearTriangles);
         Assert.Equal(spots.Count(s => s.Far) * ContactShadows.FarAround, farTriangles);
-        Assert.True(ContactShadows.FarAround < ContactShadows.NearAround);
+        Assert.All(spots, s => Assert.InRange(ContactShadows.NearRing(s.Radius), ContactShadows.FarAround + 1, ContactShadows.NearAround));
+    }
+}
+
+public class GroundShadowRingTests
+{
+    [Fact]
+    public void A_wider_oval_never_gets_fewer_ring_points_and_the_stands_keeps_them_all()
+    {
+        int previous = 0;
+        for (float r = 0.1f; r < 12f; r += 0.1f)
+        {
+            int n = ContactShadows.NearRing(r);
+            Assert.InRange(n, Math.Max(previous, ContactShadows.FarAround + 1), ContactShadows.NearAround);
+            previous = n;
+        }
+        Assert.Equal(ContactShadows.NearAround, ContactShadows.NearRing(7f));
     }
 }
 
