@@ -84,7 +84,7 @@ public class PartGroupTests
         { "triceratops", 20f, 60f, true },  // a few dozen pixels high: the tiny join
         { "triceratops", 20f, 4f, false },  // the same animal through a scope's narrow field: the far join
         { "stegosaurus", 20f, 60f, true },
-        { "diplodocus", 45f, 60f, false },  // far off but larger than the tiny join is for
+        { "diplodocus", 52f, 60f, false },  // far off but larger than the tiny join is for
     };
 
     [Theory]

@@ -31,6 +31,10 @@ internal sealed partial class DinoShaper
     /// <summary>Sides round a tube or a loft: near, coarse, or tiny.</summary>
     private int Sides(int near, int coarse, int tiny) => _tiny ? tiny : _d.Pick(near, coarse);
 
+    // A three-sided tube looks thinner than a round one of the same radius; the tiny neck, tail and
+    // legs are made that much thicker so the animal keeps its weight.
+    private float Girth => _tiny ? 1.12f : 1f;
+
     private MeshBuilder Part(string name) => _k.Rig[name].For(_d);
 
     public void Build()
@@ -64,7 +68,7 @@ internal sealed partial class DinoShaper
             var a = _k.NeckPoints[i - 1];
             var b = _k.NeckPoints[i];
             var dir = Vector3.Normalize(b - a);
-            float ra = _k.NeckRadii[i - 1], rb = _k.NeckRadii[i];
+            float ra = _k.NeckRadii[i - 1] * Girth, rb = _k.NeckRadii[i] * Girth;
             // Each piece starts a little inside the one before, so bends open no gaps.
             var start = a - dir * (i == 1 ? 0.6f * ra : 0.35f * ra);
             var pts = _d.IsCoarse ? new[] { start, b } : new[] { start, Vector3.Lerp(a, b, 0.5f), b };
@@ -187,7 +191,7 @@ internal sealed partial class DinoShaper
             var a = _k.TailPoints[i - 1];
             var b = _k.TailPoints[i];
             var dir = Vector3.Normalize(b - a);
-            float ra = _k.TailRadii[i - 1], rb = _k.TailRadii[i];
+            float ra = _k.TailRadii[i - 1] * Girth, rb = _k.TailRadii[i] * Girth;
             var start = a - dir * (0.45f * ra + 0.02f * _k.TL);
             var up = DinoSkeleton.UpAcross(a, b);
             int around = Sides(ra > 0.35f * _k.TR ? 10 : 7, ra > 0.35f * _k.TR ? 5 : 4, 3);
@@ -200,7 +204,7 @@ internal sealed partial class DinoShaper
     {
         var upper = Part(leg.Upper);
         var lower = Part(leg.Lower);
-        float r = leg.Radius;
+        float r = leg.Radius * Girth;
         int around = Sides(8, 5, 3);
         float h = _s.Plan == BodyPlan.Quadruped ? (leg.Front ? _k.Shoulder : _k.Hip) : _k.LegScale;
         switch (_s.Plan)
