@@ -37,16 +37,22 @@ public static class ContactShadows
     public const int NearAround = Around, FarAround = 6;
 
     /// <summary>
-    /// One renderer per ground cluster holding an oval under each spot in it: each ring point on the
-    /// true ground near, and with fewer ring points on the ground's coarse mesh far. A renderer takes its
-    /// cluster's box and switch distance, so it goes coarse, and out of sight behind a hill, with the
-    /// ground it lies on.
+    /// Ring points of a ground oval of <paramref name="radius"/> drawn near: a small one under a tree or a
+    /// bush fades out over too few pixels for its corners to show; the stand's wide one keeps them all.
     /// </summary>
-    public static GameObject Ground(World world, TerrainPieces terrain, IEnumerable<(Vector3 At, float Radius)> spots, string name = "GroundShadows")
+    public static int NearRing(float radius) => Math.Clamp((int)MathF.Round(8f + 1.5f * radius), 10, NearAround);
+
+    /// <summary>
+    /// One renderer per ground cluster holding an oval under each spot in it: each ring point on the
+    /// true ground near, and, for the spots marked <c>Far</c>, with fewer ring points on the ground's
+    /// coarse mesh far. A renderer takes its cluster's box and switch distance, so it goes coarse, and out
+    /// of sight behind a hill, with the ground it lies on.
+    /// </summary>
+    public static GameObject Ground(World world, TerrainPieces terrain, IEnumerable<(Vector3 At, float Radius, bool Far)> spots, string name = "GroundShadows")
     {
         var root = world.Create(name);
         var clusters = terrain.Clusters;
-        var byCluster = new List<(Vector3 At, float Radius)>?[clusters.All.Count];
+        var byCluster = new List<(Vector3 At, float Radius, bool Far)>?[clusters.All.Count];
         foreach (var spot in spots)
             (byCluster[clusters.IndexAt(spot.At.X, spot.At.Z)] ??= new()).Add(spot);
         var field = terrain.Field;
@@ -64,9 +70,10 @@ public static class ContactShadows
                 var far = new MeshBuilder { FaceJitter = 0f };
                 for (int i = from; i < from + count; i++)
                 {
-                    var (at, radius) = list[i];
-                    Oval(near, at, radius, radius, NearAround, p => field.SampleHeight(p.X, p.Z) + Lift);
-                    Oval(far, at, radius, radius, FarAround, p => terrain.CoarseHeight(p.X, p.Z) + Lift);
+                    var (at, radius, farToo) = list[i];
+                    Oval(near, at, radius, radius, NearRing(radius), p => field.SampleHeight(p.X, p.Z) + Lift);
+                    // With no far oval the far mesh is just its two box corners: it draws nothing.
+                    if (farToo) Oval(far, at, radius, radius, FarAround, p => terrain.CoarseHeight(p.X, p.Z) + Lift);
                 }
                 from += count;
                 // Unused corners: a box round the ground's centre holding the ground's box and every oval (a

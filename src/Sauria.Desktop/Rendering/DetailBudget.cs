@@ -11,6 +11,9 @@ internal sealed class DetailBudget
     /// <summary>Opaque triangles a view may submit before small things are drawn coarse.</summary>
     public const int Triangles = 24_000;
 
+    /// <summary>An animal less than this many pixels high is drawn in its tiniest join where it has one, budget or not.</summary>
+    public const float TinyBelow = 40f;
+
     /// <summary>Things at least this high on the screen (a share of the view's height) are never drawn coarse for the budget.</summary>
     public const float KeepShare = 0.1f;
 

@@ -37,7 +37,8 @@ internal sealed unsafe class PartGroupPass
     /// </summary>
     /// <param name="farPastRadii">Beyond this many of its Body's radii an animal is drawn coarse whatever its
     /// switch distance (the view's triangle budget, <see cref="DetailBudget"/>).</param>
-    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, float detail, float farPastRadii, out Joined joined, out bool inView)
+    /// <param name="tinyPastRadii">Beyond this many of its Body's radii an animal drawn coarse takes its group's tiniest join, if it has one.</param>
+    public bool Take(PartGroup g, Camera cam, in Frustum frustum, Vector3 eye, float detail, float farPastRadii, float tinyPastRadii, out Joined joined, out bool inView)
     {
         joined = default;
         inView = false;
@@ -50,7 +51,7 @@ internal sealed unsafe class PartGroupPass
         var bodyBox = body.WorldBounds;
         float dist = Vector3.Distance(eye, bodyBox.Center);
         bool far = g.Far != null && body.FarMesh != null && (dist * detail > body.LodDistance || dist > bodyBox.Radius * farPastRadii);
-        var pm = far ? g.Far! : g.Near;
+        var pm = !far ? g.Near : g.Tiny != null && dist > bodyBox.Radius * tinyPastRadii ? g.Tiny : g.Far!;
         if (pm.Sources.Length != parts.Length) return false;
 
         uint mask = 0;

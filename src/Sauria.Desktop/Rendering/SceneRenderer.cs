@@ -251,13 +251,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _items.Clear();
         _opaqueTriangles = 0;
         _groups.BeginView();
+        float tinyPastRadii = 2f * pixelsPerUnit / DetailBudget.TinyBelow;
         if (vis.World.HasSystem<PartGroups>())
         {
             var groups = vis.World.GetSystem<PartGroups>().Groups;
             for (int i = 0; i < groups.Count; i++)
             {
                 var g = groups[i];
-                if (!_groups.Take(g, cam, frustum, eye, detail, farPastRadii, out var joined, out bool inView)) continue;
+                if (!_groups.Take(g, cam, frustum, eye, detail, farPastRadii, tinyPastRadii, out var joined, out bool inView)) continue;
                 _counters.Renderers += joined.Parts;
                 if (!inView)
                 {

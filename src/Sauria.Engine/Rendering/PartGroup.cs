@@ -22,6 +22,12 @@ public sealed class PartGroup : Component
     /// <summary>The parts' far meshes joined (null: the near one at every distance).</summary>
     public PartMesh? Far;
 
+    /// <summary>
+    /// A still coarser join for the whole animal when it is only a few dozen pixels high (null: the far
+    /// one). Its sources are the parts' far meshes: a part showing its far mesh is drawn in it.
+    /// </summary>
+    public PartMesh? Tiny;
+
     // The camera pass tests the line of sight once for the whole group (see VisibilitySystem): the
     // parts' joined box, made once a pass, and the answers kept for it.
     internal SightMemo Sight;

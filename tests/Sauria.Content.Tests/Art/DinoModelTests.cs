@@ -54,6 +54,45 @@ public class DinoModelTests
 
     [Theory]
     [MemberData(nameof(ArtFixture.SpeciesKeys), MemberType = typeof(ArtFixture))]
+    public void The_tiny_join_stands_for_the_far_meshes_with_every_part_in_place_and_fewer_triangles(string key)
+    {
+        var group = ArtFixture.Model(key).Root.GetComponent<PartGroup>()!;
+        var far = group.Far!;
+        var tiny = group.Tiny!;
+        // The renderer draws the tiny join for parts that show their far mesh: the sources must be those.
+        Assert.Equal(far.Sources.Length, tiny.Sources.Length);
+        for (int i = 0; i < far.Sources.Length; i++) Assert.Same(far.Sources[i], tiny.Sources[i]);
+        Assert.True(tiny.Mesh.TriangleCount < far.Mesh.TriangleCount, $"{key}: tiny {tiny.Mesh.TriangleCount}, far {far.Mesh.TriangleCount}");
+
+        // Part by part in the far part's own space and about its size: none lost, moved or shrunk away.
+        for (int part = 0; part < far.Sources.Length; part++)
+        {
+            var farBox = Box(far, part);
+            var tinyBox = Box(tiny, part);
+            Assert.True(tinyBox.HasValue, $"{key}: part {group.Parts[part]!.GameObject.Name} draws nothing tiny");
+            var (fMin, fMax) = farBox!.Value;
+            var (tMin, tMax) = tinyBox!.Value;
+            var slack = new Vector3(0.15f * (fMax - fMin).Length() + 1e-3f);
+            string name = group.Parts[part]!.GameObject.Name;
+            Assert.True(Vector3.Min(tMin, fMin - slack) == fMin - slack && Vector3.Max(tMax, fMax + slack) == fMax + slack, $"{key}.{name}: tiny {tMin}..{tMax} reaches out of far {fMin}..{fMax}");
+            Assert.True((tMax - tMin).Length() > 0.6f * (fMax - fMin).Length(), $"{key}.{name}: tiny {tMin}..{tMax} is much smaller than far {fMin}..{fMax}");
+        }
+    }
+
+    private static (Vector3 Min, Vector3 Max)? Box(PartMesh joined, int part)
+    {
+        (Vector3 Min, Vector3 Max)? box = null;
+        var v = joined.Mesh.Vertices;
+        foreach (int i in joined.Mesh.Indices)
+        {
+            if (joined.PartOfVertex[i] != part) continue;
+            box = box is { } b ? (Vector3.Min(b.Min, v[i]), Vector3.Max(b.Max, v[i])) : (v[i], v[i]);
+        }
+        return box;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArtFixture.SpeciesKeys), MemberType = typeof(ArtFixture))]
     public void Offers_hit_anchors_for_every_zone_and_a_hidden_glow(string key)
     {
         var m = ArtFixture.Model(key);

@@ -78,6 +78,45 @@ public class PartGroupTests
         Assert.True(joinedStats.DrawCalls < apartStats.DrawCalls - 5, $"joined {joinedStats.DrawCalls} draws, apart {apartStats.DrawCalls}");
     }
 
+    // Species, how high its Body stands on the screen of a 60° view, the field the camera has, tiny or not.
+    public static TheoryData<string, float, float, bool> Sizes => new()
+    {
+        { "triceratops", 20f, 60f, true },  // a few dozen pixels high: the tiny join
+        { "triceratops", 20f, 4f, false },  // the same animal through a scope's narrow field: the far join
+        { "stegosaurus", 20f, 60f, true },
+        { "diplodocus", 52f, 60f, false },  // far off but larger than the tiny join is for
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_distant_animal_takes_its_tiny_join_only_while_it_is_small_on_the_screen(string species, float pixels, float fieldOfView, bool tiny)
+    {
+        var world = Field(out var cam);
+        var spec = DinoCatalog.AllSpecies.First(s => s.Key.Equals(species, StringComparison.OrdinalIgnoreCase));
+        var model = DinoBuilder.Build(world, spec);
+        var animal = world.Instantiate(model.Root, Vector3.Zero, Quaternion.CreateFromYawPitchRoll(1.2f, 0f, 0f));
+        var group = animal.GetComponent<PartGroup>()!;
+        float radius = group.Parts[0]!.WorldBounds.Radius;
+        float distance = 2f * radius * (RenderWindow.Height / (2f * MathF.Tan(30f * MathF.PI / 180f))) / pixels;
+        Assert.True(distance > spec.LodDistance, "the case is meant for an animal past its switch distance");
+        var at = new Vector3(0f, 0f, Eye.Z + distance);
+        animal.Transform.Position = at;
+        cam.FieldOfView = fieldOfView;
+        cam.Transform.LookAt(at + Vector3.UnitY * 0.5f * model.Height);
+
+        using var renderer = new SceneRenderer(world.Log);
+        var with = _window.Show(world, renderer, frames: 3);
+        int withTiny = renderer.LastFrame.Triangles;
+        var tinyJoin = group.Tiny!;
+        group.Tiny = null;
+        var without = _window.Show(world, renderer, frames: 3);
+        int withoutTiny = renderer.LastFrame.Triangles;
+
+        // Either join shows the same parts in the same places.
+        Assert.True(Differing(with, without) < 0.0005, $"{Differing(with, without):P3} of the pixels differ between the tiny and the far join");
+        Assert.Equal(tiny ? group.Far!.Mesh.TriangleCount - tinyJoin.Mesh.TriangleCount : 0, withoutTiny - withTiny);
+    }
+
     private static int Pose(Transform t, int k)
     {
         foreach (var c in t.Children)

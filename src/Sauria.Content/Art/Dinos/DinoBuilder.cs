@@ -122,7 +122,7 @@ public static class DinoBuilder
         skin.Body = body;
         skin.Parts = renderers.Where(r => r != body).ToArray();
         skin.Apply();
-        JoinParts(root, species.Key, body, skin.Parts);
+        JoinParts(root, species.Key, body, skin.Parts, TinyMeshes(species, renderers));
         return new DinoModel(species, root, materials, rest, hits, near, far, top, skeleton);
     }
 
@@ -130,7 +130,7 @@ public static class DinoBuilder
     /// The parts that share the Body's material joined into one mesh per detail, so a renderer draws the
     /// animal in one call; the glowing organ has its own material and stays apart.
     /// </summary>
-    private static void JoinParts(GameObject root, string key, MeshRenderer body, MeshRenderer[] others)
+    private static void JoinParts(GameObject root, string key, MeshRenderer body, MeshRenderer[] others, Dictionary<MeshRenderer, Mesh> tiny)
     {
         var parts = new MeshRenderer?[1 + others.Length];
         parts[0] = body;
@@ -139,7 +139,25 @@ public static class DinoBuilder
         var group = root.AddComponent<PartGroup>();
         group.Parts = parts;
         group.Near = PartMesh.Join(key + ".joined", parts.Select(r => r!.Mesh).ToArray());
-        group.Far = PartMesh.Join(key + ".joined.far", parts.Select(r => r!.FarMesh).ToArray());
+        var far = parts.Select(r => r!.FarMesh).ToArray();
+        group.Far = PartMesh.Join(key + ".joined.far", far);
+        // Joined from the tiny meshes, but standing for the far ones: a part showing its far mesh takes part.
+        var joinedTiny = PartMesh.Join(key + ".joined.tiny", parts.Select(r => tiny.TryGetValue(r!, out var t) ? t : r!.FarMesh).ToArray());
+        group.Tiny = new PartMesh(joinedTiny.Mesh, joinedTiny.PartOfVertex, far);
+    }
+
+    /// <summary>Each part's tiny mesh, shaped on a skeleton of its own so the coarse builders stay as they are.</summary>
+    private static Dictionary<MeshRenderer, Mesh> TinyMeshes(DinoSpecies species, List<MeshRenderer> renderers)
+    {
+        var skeleton = new DinoSkeleton(species);
+        new DinoShaper(skeleton, new DinoPaint(species, skeleton), Detail.Coarse, tiny: true).Build();
+        var meshes = new Dictionary<MeshRenderer, Mesh>();
+        foreach (var r in renderers)
+        {
+            var builder = skeleton.Rig[r.GameObject.Name].Coarse;
+            if (!builder.IsEmpty) meshes[r] = builder.ToMesh(species.Key + "." + r.GameObject.Name + ".tiny");
+        }
+        return meshes;
     }
 
     private static (int Near, int Far) AddGlow(World world, DinoSkeleton k, Dictionary<string, GameObject> objects, DinoMaterials m)

@@ -7,7 +7,9 @@ namespace Sauria.Content.Art.Dinos;
 
 /// <summary>
 /// Puts the shapes of one species onto its parts at one level of detail: the body plan first (torso,
-/// neck, head, jaw, tail, limbs or wings), then the species' extras.
+/// neck, head, jaw, tail, limbs or wings), then the species' extras. The tiny version is the coarse
+/// one with fewer sides round every tube and no toes or claws, for an animal a few dozen pixels high;
+/// its outline and its extras (plates, sail, horns, crest) stay the coarse ones.
 /// </summary>
 internal sealed partial class DinoShaper
 {
@@ -15,14 +17,23 @@ internal sealed partial class DinoShaper
     private readonly DinoSkeleton _k;
     private readonly DinoPaint _paint;
     private readonly Detail _d;
+    private readonly bool _tiny;
 
-    public DinoShaper(DinoSkeleton skeleton, DinoPaint paint, Detail detail)
+    public DinoShaper(DinoSkeleton skeleton, DinoPaint paint, Detail detail, bool tiny = false)
     {
         _k = skeleton;
         _s = skeleton.S;
         _paint = paint;
-        _d = detail;
+        _d = tiny ? Detail.Coarse : detail;
+        _tiny = tiny;
     }
+
+    /// <summary>Sides round a tube or a loft: near, coarse, or tiny.</summary>
+    private int Sides(int near, int coarse, int tiny) => _tiny ? tiny : _d.Pick(near, coarse);
+
+    // A three-sided tube looks thinner than a round one of the same radius; the tiny neck, tail and
+    // legs are made that much thicker so the animal keeps its weight.
+    private float Girth => _tiny ? 1.12f : 1f;
 
     private MeshBuilder Part(string name) => _k.Rig[name].For(_d);
 
@@ -46,7 +57,7 @@ internal sealed partial class DinoShaper
             ? new[] { -0.15f, 0.05f, 0.4f, 0.8f, 1.04f }
             : new[] { -0.15f, 0.05f, 0.2f, 0.35f, 0.5f, 0.65f, 0.78f, 0.9f, 1.04f };
         var rings = ts.Select(_k.TorsoAt).ToArray();
-        Part(DinoParts.Body).Loft(rings, _d.Pick(12, 7), _paint.Skin, capStart: true, capEnd: true);
+        Part(DinoParts.Body).Loft(rings, Sides(12, 7, 4), _paint.Skin, capStart: true, capEnd: true);
     }
 
     private void Neck()
@@ -57,13 +68,13 @@ internal sealed partial class DinoShaper
             var a = _k.NeckPoints[i - 1];
             var b = _k.NeckPoints[i];
             var dir = Vector3.Normalize(b - a);
-            float ra = _k.NeckRadii[i - 1], rb = _k.NeckRadii[i];
+            float ra = _k.NeckRadii[i - 1] * Girth, rb = _k.NeckRadii[i] * Girth;
             // Each piece starts a little inside the one before, so bends open no gaps.
             var start = a - dir * (i == 1 ? 0.6f * ra : 0.35f * ra);
             var pts = _d.IsCoarse ? new[] { start, b } : new[] { start, Vector3.Lerp(a, b, 0.5f), b };
             var radii = _d.IsCoarse ? new[] { ra * 1.04f, rb } : new[] { ra * 1.04f, (ra + rb) * 0.5f, rb };
             var up = DinoSkeleton.UpAcross(a, b);
-            Part(DinoParts.NeckPart(i)).Tube(pts, radii, _d.Pick(10, 6), _paint.Skin, capEnd: i == n, upHint: up, top: 0.92f, bottom: 1.12f);
+            Part(DinoParts.NeckPart(i)).Tube(pts, radii, Sides(10, 6, 3), _paint.Skin, capEnd: i == n, upHint: up, top: 0.92f, bottom: 1.12f);
         }
     }
 
@@ -119,7 +130,7 @@ internal sealed partial class DinoShaper
             var c = _k.HeadPoint(t, bottom * _k.HD);
             rings.Add(new Ring(c, Vector3.UnitX, _k.HeadUp, w * _k.HW, top * _k.HD, bottom * _k.HD, 0.8f));
         }
-        head.Loft(rings, _d.Pick(10, 6), _paint.Head(jaw: false), capStart: true, capEnd: true);
+        head.Loft(rings, Sides(10, 6, 4), _paint.Head(jaw: false), capStart: true, capEnd: true);
 
         var jaw = Part(DinoParts.Jaw);
         float tp = _s.SnoutTaper;
@@ -137,7 +148,7 @@ internal sealed partial class DinoShaper
             var c = _k.HeadPoint(t, -0.02f * _k.HD);
             jawRings.Add(new Ring(c, Vector3.UnitX, _k.HeadUp, w * _k.HW, top * _k.HD, bottom * _k.HD, 0.85f));
         }
-        jaw.Loft(jawRings, _d.Pick(8, 5), _paint.Head(jaw: true), capStart: true, capEnd: true);
+        jaw.Loft(jawRings, Sides(8, 5, 3), _paint.Head(jaw: true), capStart: true, capEnd: true);
 
         if (!_d.Fine) return;
         // Eyes
@@ -180,10 +191,10 @@ internal sealed partial class DinoShaper
             var a = _k.TailPoints[i - 1];
             var b = _k.TailPoints[i];
             var dir = Vector3.Normalize(b - a);
-            float ra = _k.TailRadii[i - 1], rb = _k.TailRadii[i];
+            float ra = _k.TailRadii[i - 1] * Girth, rb = _k.TailRadii[i] * Girth;
             var start = a - dir * (0.45f * ra + 0.02f * _k.TL);
             var up = DinoSkeleton.UpAcross(a, b);
-            int around = _d.Pick(ra > 0.35f * _k.TR ? 10 : 7, ra > 0.35f * _k.TR ? 5 : 4);
+            int around = Sides(ra > 0.35f * _k.TR ? 10 : 7, ra > 0.35f * _k.TR ? 5 : 4, 3);
             Part(DinoParts.Tail(i)).Tube(new[] { start, b }, new[] { ra * 1.05f, rb }, around, _paint.Skin,
                 capStart: i == 1, capEnd: rb > 0f, upHint: up, top: 0.95f, bottom: 1.1f);
         }
@@ -193,8 +204,8 @@ internal sealed partial class DinoShaper
     {
         var upper = Part(leg.Upper);
         var lower = Part(leg.Lower);
-        float r = leg.Radius;
-        int around = _d.Pick(8, 5);
+        float r = leg.Radius * Girth;
+        int around = Sides(8, 5, 3);
         float h = _s.Plan == BodyPlan.Quadruped ? (leg.Front ? _k.Shoulder : _k.Hip) : _k.LegScale;
         switch (_s.Plan)
         {
@@ -206,8 +217,8 @@ internal sealed partial class DinoShaper
                         new[] { r * 1.6f, r * 1.35f, r * 0.62f }, around, _paint.Skin, capStart: true, capEnd: true);
                     var kneeIn = leg.Knee + Vector3.Normalize(leg.Knee - leg.Ankle) * 0.3f * r;
                     lower.Tube(new[] { kneeIn, leg.Ankle, leg.Foot }, new[] { r * 0.62f, r * 0.36f, r * 0.28f },
-                        _d.Pick(7, 4), _paint.Skin, capStart: true, capEnd: true);
-                    Toes(lower, leg, h);
+                        Sides(7, 4, 3), _paint.Skin, capStart: true, capEnd: true);
+                    if (!_tiny) Toes(lower, leg, h);
                     break;
                 }
             case BodyPlan.Quadruped:
@@ -219,7 +230,7 @@ internal sealed partial class DinoShaper
                     var pad = leg.Foot + new Vector3(0f, 0.02f * h, 0f);
                     var lowerPts = _d.IsCoarse ? new[] { kneeIn, leg.Ankle, pad } : new[] { kneeIn, Vector3.Lerp(leg.Knee, leg.Ankle, 0.5f), leg.Ankle, pad };
                     var lowerR = _d.IsCoarse ? new[] { r * 0.95f, r * 0.78f, r * 0.92f } : new[] { r * 0.95f, r * 0.82f, r * 0.78f, r * 0.92f };
-                    lower.Tube(lowerPts, lowerR, _d.Pick(8, 4), _paint.Skin, capStart: true, capEnd: true);
+                    lower.Tube(lowerPts, lowerR, Sides(8, 4, 3), _paint.Skin, capStart: true, capEnd: true);
                     if (_d.Fine)
                     {
                         for (int t = -1; t <= 1; t++)
@@ -232,8 +243,8 @@ internal sealed partial class DinoShaper
                 }
             default:
                 {
-                    upper.Tube(new[] { leg.Joint, leg.Knee }, new[] { r, r * 0.6f }, _d.Pick(6, 4), _paint.Skin, capStart: true, capEnd: true);
-                    lower.Tube(new[] { leg.Knee, leg.Ankle, leg.Foot }, new[] { r * 0.6f, r * 0.4f, r * 0.3f }, _d.Pick(5, 3), _paint.Skin, capEnd: true);
+                    upper.Tube(new[] { leg.Joint, leg.Knee }, new[] { r, r * 0.6f }, Sides(6, 4, 3), _paint.Skin, capStart: true, capEnd: true);
+                    lower.Tube(new[] { leg.Knee, leg.Ankle, leg.Foot }, new[] { r * 0.6f, r * 0.4f, r * 0.3f }, Sides(5, 3, 3), _paint.Skin, capEnd: true);
                     if (_d.Fine)
                     {
                         for (int t = -1; t <= 1; t++)
@@ -276,9 +287,9 @@ internal sealed partial class DinoShaper
     {
         var m = Part(arm.Upper);
         float r = arm.Radius;
-        m.Tube(new[] { arm.Joint, arm.Knee, arm.Ankle }, new[] { r * 1.25f, r, r * 0.75f }, _d.Pick(6, 4), _paint.Skin, capStart: true, capEnd: true);
+        m.Tube(new[] { arm.Joint, arm.Knee, arm.Ankle }, new[] { r * 1.25f, r, r * 0.75f }, Sides(6, 4, 3), _paint.Skin, capStart: true, capEnd: true);
         bool big = _s.Has(DinoFeature.BigClaws);
-        int claws = _d.Fine ? 3 : (big ? 2 : 0);
+        int claws = _d.Fine ? 3 : (big && !_tiny ? 2 : 0);
         for (int i = 0; i < claws; i++)
         {
             float spread = (i - (claws - 1) * 0.5f) * 0.35f * r;
@@ -312,7 +323,7 @@ internal sealed partial class DinoShaper
         var inner = Part(w.Inner);
         var outer = Part(w.Outer);
         float boneR = 0.12f * _k.W;
-        inner.Tube(new[] { w.Shoulder, w.Wrist }, new[] { boneR, boneR * 0.7f }, _d.Pick(6, 4), _paint.Skin, capStart: true, capEnd: true);
+        inner.Tube(new[] { w.Shoulder, w.Wrist }, new[] { boneR, boneR * 0.7f }, Sides(6, 4, 3), _paint.Skin, capStart: true, capEnd: true);
         outer.Tube(new[] { w.Wrist, Vector3.Lerp(w.Wrist, w.Tip, 0.5f), w.Tip }, new[] { boneR * 0.7f, boneR * 0.45f, 0.01f }, _d.Pick(5, 3), _paint.Skin, capStart: true);
         var top = _s.Accent;
         var under = Palette.Mix(_s.Accent, _s.Belly, 0.55f);

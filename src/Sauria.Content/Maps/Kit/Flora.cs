@@ -215,7 +215,7 @@ public static class Flora
                 var facets = size >= 1.5f ? Forms.Facets.Twenty : Forms.Facets.Eight;
                 Forms.Blob(p.Solid, new Vector3(r * 0.2f, r * 0.45f, 0f), new Vector3(r * 1.3f, r * (size >= 1.5f ? 0.8f : 0.6f), r * 1.1f), facets, 0.15f, seed, paint, 0.4f);
             }
-        }, radius: 0.9f * size, height: 1.5f * size);
+        }, radius: 0.9f * size, height: 1.5f * size, mound: true);
     }
 
     /// <summary>A clump of reeds for the swamp edge (near only).</summary>
@@ -249,7 +249,7 @@ public static class Flora
             var d = p.Detail;
             Paint paint = (pos, n) => n.Y > 0.55f ? moss : bark;
             p.Solid.Frustum(new Vector3(-len * 0.5f, 0.3f, 0f), new Vector3(len * 0.5f, 0.25f, 0.2f), 0.38f, 0.28f, d.Pick(6, 4), paint);
-        }, radius: 0.5f, height: 0.7f, farVisible: false);
+        }, radius: 0.5f, height: 0.7f, farVisible: false, mound: true);
     }
 
     /// <summary>A saguaro: ribbed green column with upturned arms.</summary>

@@ -24,15 +24,17 @@ public sealed class PropParts
 /// One scenery model (a palm, a rock, a crate) in a near and a coarse version, with the room it
 /// takes: <see cref="Radius"/> on the ground and <see cref="Height"/>. Tall models block the view,
 /// so scatter keeps them out of the stand's sight lines. A model without a coarse version vanishes
-/// beyond the scenery's level-of-detail distance (ferns, pebbles).
+/// beyond the scenery's level-of-detail distance (ferns, pebbles). A <see cref="Mound"/> sits on the
+/// ground as one lump (a bush, a rock) and from afar covers its own shadow.
 /// </summary>
 public sealed class PropModel
 {
-    public PropModel(string name, Action<PropParts> make, float radius, float height, bool farVisible = true)
+    public PropModel(string name, Action<PropParts> make, float radius, float height, bool farVisible = true, bool mound = false)
     {
         Name = name;
         Radius = radius;
         Height = height;
+        Mound = mound;
         var near = new PropParts(Detail.Near);
         make(near);
         NearSolid = Finish(near.Solid, name);
@@ -52,6 +54,14 @@ public sealed class PropModel
 
     /// <summary>Higher than a standing man's eye: such a model hides what is behind it.</summary>
     public bool Tall => Height > 1.6f;
+
+    public bool Mound { get; }
+
+    /// <summary>Drawn beyond the scenery's switch distance too, in its coarse version.</summary>
+    public bool FarVisible => FarSolid != null || FarLeaves != null;
+
+    /// <summary>Its shadow shows from afar: it is drawn there and stands clear of the ground on a trunk or a stem.</summary>
+    public bool FarShadow => FarVisible && !Mound;
 
     public Mesh? NearSolid { get; }
     public Mesh? NearLeaves { get; }

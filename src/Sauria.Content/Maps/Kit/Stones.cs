@@ -21,7 +21,7 @@ public static class Stones
             Paint paint = (pos, n) => Palette.Mix(Palette.Shade(stone, 0.8f + 0.2f * R(seed, (int)(pos.Y * 7f) + 50)), upper, MathF.Max(0f, n.Y - 0.3f) * 1.4f);
             var facets = size > 2.2f ? d.IsCoarse ? Forms.Facets.Twenty : Forms.Facets.Eighty : d.IsCoarse ? Forms.Facets.Eight : Forms.Facets.Twenty;
             Forms.Blob(p.Solid, new Vector3(0f, sy * 0.35f, 0f), new Vector3(sx, sy, sz), facets, 0.28f, seed, paint, 0.6f);
-        }, radius: MathF.Max(sx, sz), height: sy * 1.35f, farVisible: size >= 1f);
+        }, radius: MathF.Max(sx, sz), height: sy * 1.35f, farVisible: size >= 1f, mound: true);
     }
 
     /// <summary>A tall weathered stone needle, banded like the mesas.</summary>

@@ -101,14 +101,17 @@ public static class SniperLevelScene
         return new SniperLevelParts(built, manager, gm, spawner, hud, rig);
     }
 
-    /// <summary>Soft shadows where the stand and the standing scenery in sight meet the ground.</summary>
+    /// <summary>
+    /// Soft shadows where the stand and the standing scenery in sight meet the ground. Far off only
+    /// what is drawn there and stands on a trunk keeps one: a shadow under a mound is hidden by it.
+    /// </summary>
     private static void GroundShadows(World w, MapBuild map)
     {
         var stand = map.Stand.Transform.Position;
         var spots = map.Props
             .Where(p => p.Height > 1.2f && Vector3.Distance(p.Position, stand) < 200f)
-            .Select(p => (p.Position, MathF.Min(p.Radius * 1.15f, 4f)))
-            .Append((stand, 7f));
+            .Select(p => (p.Position, MathF.Min(p.Radius * 1.15f, 4f), p.Model.FarShadow))
+            .Append((stand, 7f, true));
         ContactShadows.Ground(w, map.Terrain, spots);
     }
 
