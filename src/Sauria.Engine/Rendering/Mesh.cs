@@ -8,7 +8,7 @@ namespace Sauria.Engine.Rendering;
 /// triangle (a, b, c) faces the side that Vector3.Cross(b - a, c - a) points to, the same rule
 /// <see cref="RecalculateNormals"/> uses; the back side is not drawn. No indices means every three
 /// vertices make a triangle. Change the arrays, then call <see cref="MarkChanged"/> so the renderer
-/// uploads it again.
+/// uploads it again. Vertex colours are bytes, as the GPU takes them.
 /// </summary>
 public sealed class Mesh
 {
@@ -30,7 +30,7 @@ public sealed class Mesh
     }
 
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color32[] Colors { get; set; } = Array.Empty<Color32>();
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
     public int[] Indices { get; set; } = Array.Empty<int>();
 
