@@ -17,15 +17,19 @@ internal static class SceneCensus
         var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var root in world.ActiveScene.Roots) Walk(root, meshes, textures, seen);
-        long meshBytes = 0, colourBytes = 0;
+        long meshBytes = 0, colourBytes = 0, drawnOnlyBytes = 0;
+        int drawnOnly = 0;
         foreach (var m in meshes)
         {
             colourBytes += ColourBytes(m);
             meshBytes += Bytes(m);
+            if (!m.DrawnOnly) continue;
+            drawnOnly++;
+            drawnOnlyBytes += Bytes(m);
         }
         long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
-        var line = $"scene holds {meshes.Count} meshes: {meshBytes / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}), "
-            + $"{textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
+        var line = $"scene holds {meshes.Count} meshes: {meshBytes / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}; "
+            + $"{drawnOnly} drawn only, {drawnOnlyBytes / 1048576.0:F1} MiB, let go once a window has them), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
         // CENSUS_NAMES=1 splits the meshes by name, =prefix by the name's first word ("Scenery", "ground").
         var byName = Environment.GetEnvironmentVariable("CENSUS_NAMES");
         if (string.IsNullOrEmpty(byName)) return line;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Rendering;
@@ -11,7 +12,9 @@ namespace Sauria.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of engine meshes, textures and render targets. A copy is made on first use and
 /// again when the engine object's version changes; <see cref="Evict"/> lets go of ones unused for
-/// half a minute.
+/// half a minute. A drawn-only mesh (<see cref="EngineMesh.DrawnOnly"/>) lets go of its own arrays
+/// once up: its copy cannot be made again, so it stays for as long as the mesh lives, and goes at
+/// the first eviction pass after the mesh is collected.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
@@ -23,12 +26,24 @@ internal sealed unsafe class GpuResources : IDisposable
     private readonly Dictionary<EngineMesh, GpuMesh> _partMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    // Copies of drawn-only meshes, held without keeping the meshes alive: the table finds a copy, the
+    // list lets the eviction pass see which meshes are gone.
+    private readonly ConditionalWeakTable<EngineMesh, GpuMesh> _kept = new();
+    private readonly List<KeptCopy> _keptList = new();
     // Kept between evictions so letting go allocates nothing.
     private readonly List<EngineMesh> _staleMeshes = new();
     private readonly List<EngineTexture> _staleTextures = new();
     private readonly List<RenderTarget> _staleTargets = new();
 
     public GpuResources(Log log) => _log = log;
+
+    /// <summary>Bytes of engine mesh arrays let go of after their upload, by every instance so far; the host compacts the heap after a burst.</summary>
+    public static long ReleasedBytes => Interlocked.Read(ref _releasedBytes);
+
+    private static long _releasedBytes;
+
+    /// <summary>GPU copies of engine meshes held now, drawn-only ones included.</summary>
+    internal int MeshCopies => _meshes.Count + _partMeshes.Count + _keptList.Count;
 
     /// <summary>Frames counted by <see cref="NextFrame"/>; a copy's last use is stamped with it.</summary>
     public long Frame { get; private set; }
@@ -55,12 +70,20 @@ internal sealed unsafe class GpuResources : IDisposable
 
     private GpuMesh Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
     {
+        if (partOfVertex == null && mesh.DrawnOnly) return UploadDrawnOnly(mesh);
         if (copies.TryGetValue(mesh, out var g))
         {
             g.LastUsed = Frame;
             if (g.Version == mesh.Version) return g;
             g.Unload();
         }
+        g = Make(mesh, partOfVertex);
+        copies[mesh] = g;
+        return g;
+    }
+
+    private GpuMesh Make(EngineMesh mesh, int[]? partOfVertex)
+    {
         BoundingBox[]? bounds = null;
         RlMesh[] parts;
         string? problem;
@@ -81,9 +104,44 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else parts = MeshUpload.Upload(mesh, partOfVertex, out problem);
         if (problem != null) _log.WarnOnce($"render-mesh:{mesh.Name}:{problem}", $"renderer: {problem}");
-        g = new GpuMesh(parts, mesh.Version) { LastUsed = Frame, Bounds = bounds };
-        copies[mesh] = g;
+        return new GpuMesh(parts, mesh.Version) { LastUsed = Frame, Bounds = bounds };
+    }
+
+    private GpuMesh UploadDrawnOnly(EngineMesh mesh)
+    {
+        if (_kept.TryGetValue(mesh, out var g))
+        {
+            g.LastUsed = Frame;
+            // Released arrays cannot be sent again: the copy stands until the mesh is given new ones.
+            if (g.Version == mesh.Version || mesh.ArraysReleased) return g;
+            g.Unload();
+            _kept.Remove(mesh);
+            RemoveKept(g);
+        }
+        else if (mesh.ArraysReleased)
+        {
+            _log.WarnOnce($"render-mesh-released:{mesh.Name}", $"renderer: mesh '{mesh.Name}' let go of its arrays before this renderer had a copy; not drawn");
+            return GpuMesh.Empty;
+        }
+        long bytes = ArrayBytes(mesh);
+        g = Make(mesh, null);
+        if (mesh.ReleaseArrays()) Interlocked.Add(ref _releasedBytes, bytes);
+        _kept.Add(mesh, g);
+        _keptList.Add(new KeptCopy(new WeakReference<EngineMesh>(mesh), g));
         return g;
+    }
+
+    private static long ArrayBytes(EngineMesh m)
+        => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.Colors.Length * 4L + m.UVs.Length * 8L + m.Indices.Length * 4L;
+
+    private void RemoveKept(GpuMesh g)
+    {
+        for (int i = 0; i < _keptList.Count; i++)
+        {
+            if (!ReferenceEquals(_keptList[i].Copy, g)) continue;
+            _keptList.RemoveAt(i);
+            return;
+        }
     }
 
     public Texture2D Texture(EngineTexture texture)
@@ -136,6 +194,14 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         EvictMeshes(_meshes);
         EvictMeshes(_partMeshes);
+        // A drawn-only copy goes only with its mesh, however long unused: it could not come back.
+        for (int i = _keptList.Count - 1; i >= 0; i--)
+        {
+            if (_keptList[i].Mesh.TryGetTarget(out _)) continue;
+            _keptList[i].Copy.Unload();
+            _keptList[i] = _keptList[^1];
+            _keptList.RemoveAt(_keptList.Count - 1);
+        }
 
         foreach (var (tex, g) in _textures)
             if (Stale(g.LastUsed)) _staleTextures.Add(tex);
@@ -176,14 +242,22 @@ internal sealed unsafe class GpuResources : IDisposable
         _meshes.Clear();
         foreach (var g in _partMeshes.Values) g.Unload();
         _partMeshes.Clear();
+        foreach (var k in _keptList) k.Copy.Unload();
+        _keptList.Clear();
+        _kept.Clear();
         foreach (var g in _textures.Values) Raylib.UnloadTexture(g.Texture);
         _textures.Clear();
         foreach (var g in _targets.Values) Raylib.UnloadRenderTexture(g.Texture);
         _targets.Clear();
     }
 
+    private readonly record struct KeptCopy(WeakReference<EngineMesh> Mesh, GpuMesh Copy);
+
     private sealed class GpuMesh(RlMesh[] parts, int version)
     {
+        /// <summary>Nothing to draw.</summary>
+        public static readonly GpuMesh Empty = new(Array.Empty<RlMesh>(), 0);
+
         public RlMesh[] Parts = parts;
         public BoundingBox[]? Bounds;
         public readonly int Version = version;

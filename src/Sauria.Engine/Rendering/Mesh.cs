@@ -15,6 +15,7 @@ public sealed class Mesh
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private bool _boundsKnown = true;
     private Vector3 _boundsMin, _boundsMax;
+    private int _releasedTriangles;
 
     public string Name { get; set; } = "mesh";
 
@@ -25,6 +26,7 @@ public sealed class Mesh
         {
             _vertices = value ?? Array.Empty<Vector3>();
             _boundsKnown = false;
+            ArraysReleased = false;
             Interlocked.Increment(ref BoundsEpoch);
         }
     }
@@ -43,7 +45,36 @@ public sealed class Mesh
     public BoundingBox Bounds => new(BoundsMin, BoundsMax);
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
-    public int TriangleCount => Indices.Length > 0 ? Indices.Length / 3 : Vertices.Length / 3;
+    public int TriangleCount => ArraysReleased ? _releasedTriangles : Indices.Length > 0 ? Indices.Length / 3 : Vertices.Length / 3;
+
+    /// <summary>
+    /// Only ever drawn, never read back (a map's static ground and scenery): a renderer holding its own
+    /// copy may let go of the arrays with <see cref="ReleaseArrays"/>. Off by default.
+    /// </summary>
+    public bool DrawnOnly { get; set; }
+
+    /// <summary>The arrays were let go of; bounds and triangle count still say what they were.</summary>
+    public bool ArraysReleased { get; private set; }
+
+    /// <summary>
+    /// Empties the arrays of a <see cref="DrawnOnly"/> mesh, keeping its bounds and triangle count, so
+    /// the memory goes back once a renderer has its own copy. Nothing can be made from it again until it
+    /// is given new vertices. Returns false (and keeps everything) for any other mesh.
+    /// </summary>
+    public bool ReleaseArrays()
+    {
+        if (!DrawnOnly) return false;
+        if (ArraysReleased) return true;
+        EnsureBounds();
+        _releasedTriangles = TriangleCount;
+        _vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color32>();
+        UVs = Array.Empty<Vector2>();
+        Indices = Array.Empty<int>();
+        ArraysReleased = true;
+        return true;
+    }
 
     private void EnsureBounds()
     {
@@ -61,6 +92,8 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        // A released mesh has nothing left to measure: its box stays the one it had.
+        if (ArraysReleased) return;
         _boundsKnown = true;
         Interlocked.Increment(ref BoundsEpoch);
         if (_vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }

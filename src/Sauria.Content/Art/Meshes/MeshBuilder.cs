@@ -298,13 +298,15 @@ public sealed partial class MeshBuilder
         _hasUv = false;
     }
 
-    public Mesh ToMesh(string name)
+    /// <param name="drawnOnly">Sets <see cref="Mesh.DrawnOnly"/>: a window may let go of the arrays once it has the mesh up.</param>
+    public Mesh ToMesh(string name, bool drawnOnly = false)
     {
         if (_pos.Count > MaxVertices)
             throw new InvalidOperationException($"Mesh '{name}' has {_pos.Count} vertices; a mesh holds at most {MaxVertices}.");
         var mesh = new Mesh
         {
             Name = name,
+            DrawnOnly = drawnOnly,
             Vertices = _pos.ToArray(),
             Normals = _nrm.ToArray(),
             Colors = Color32.From(CollectionsMarshal.AsSpan(_col)),

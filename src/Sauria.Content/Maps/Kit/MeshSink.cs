@@ -106,11 +106,13 @@ public sealed class MeshSink
         }
     }
 
-    public Mesh ToMesh(string name)
+    /// <param name="drawnOnly">Sets <see cref="Mesh.DrawnOnly"/>: a window may let go of the arrays once it has the mesh up.</param>
+    public Mesh ToMesh(string name, bool drawnOnly = false)
     {
         var mesh = new Mesh
         {
             Name = name,
+            DrawnOnly = drawnOnly,
             Vertices = _pos.ToArray(),
             Normals = _nrm.ToArray(),
             Colors = Color32.From(CollectionsMarshal.AsSpan(_col)),
