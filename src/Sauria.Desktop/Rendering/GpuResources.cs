@@ -12,26 +12,22 @@ namespace Sauria.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of engine meshes, textures and render targets. A copy is made on first use and
 /// again when the engine object's version changes; <see cref="Evict"/> lets go of ones unused for
-/// half a minute. A drawn-only mesh (<see cref="EngineMesh.DrawnOnly"/>) lets go of its own arrays
-/// once up: its copy cannot be made again, so it stays for as long as the mesh lives, and goes at
-/// the first eviction pass after the mesh is collected.
+/// half a minute. Mesh copies do not keep their meshes alive: an old scene's meshes go at the scene
+/// change's collection, and their copies at the next eviction pass. A drawn-only mesh
+/// (<see cref="EngineMesh.DrawnOnly"/>) lets go of its own arrays once up: its copy cannot be made
+/// again, so it stays for as long as the mesh lives, however long unused.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const long EvictAfterFrames = 1800;
 
     private readonly Log _log;
-    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshCopies _meshes = new();
     // Joined meshes of parts go up with their part indices, so they are kept apart from plain copies.
-    private readonly Dictionary<EngineMesh, GpuMesh> _partMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshCopies _partMeshes = new();
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
-    // Copies of drawn-only meshes, held without keeping the meshes alive: the table finds a copy, the
-    // list lets the eviction pass see which meshes are gone.
-    private readonly ConditionalWeakTable<EngineMesh, GpuMesh> _kept = new();
-    private readonly List<KeptCopy> _keptList = new();
     // Kept between evictions so letting go allocates nothing.
-    private readonly List<EngineMesh> _staleMeshes = new();
     private readonly List<EngineTexture> _staleTextures = new();
     private readonly List<RenderTarget> _staleTargets = new();
 
@@ -43,7 +39,7 @@ internal sealed unsafe class GpuResources : IDisposable
     private static long _releasedBytes;
 
     /// <summary>GPU copies of engine meshes held now, drawn-only ones included.</summary>
-    internal int MeshCopies => _meshes.Count + _partMeshes.Count + _keptList.Count;
+    internal int MeshCopyCount => _meshes.Count + _partMeshes.Count;
 
     /// <summary>Frames counted by <see cref="NextFrame"/>; a copy's last use is stamped with it.</summary>
     public long Frame { get; private set; }
@@ -68,21 +64,36 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>The uploaded parts of a joined mesh, each vertex carrying the part it follows.</summary>
     public RlMesh[] Mesh(PartMesh joined) => Upload(_partMeshes, joined.Mesh, joined.PartOfVertex).Parts;
 
-    private GpuMesh Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
+    private GpuMesh Upload(MeshCopies copies, EngineMesh mesh, int[]? partOfVertex)
     {
-        if (partOfVertex == null && mesh.DrawnOnly) return UploadDrawnOnly(mesh);
-        if (copies.TryGetValue(mesh, out var g))
+        if (copies.TryGet(mesh, out var g))
         {
             g.LastUsed = Frame;
-            if (g.Version == mesh.Version) return g;
+            // Released arrays cannot be sent again: the copy stands until the mesh is given new ones.
+            if (g.Version == mesh.Version || mesh.ArraysReleased) return g;
             g.Unload();
         }
-        g = Make(mesh, partOfVertex);
-        copies[mesh] = g;
+        else if (mesh.ArraysReleased)
+        {
+            _log.WarnOnce($"render-mesh-released:{mesh.Name}", $"renderer: mesh '{mesh.Name}' let go of its arrays before this renderer had a copy; not drawn");
+            return GpuMesh.Empty;
+        }
+        else
+        {
+            g = new GpuMesh(mesh);
+            copies.Add(mesh, g);
+        }
+        long bytes = ArrayBytes(mesh);
+        Make(g, mesh, partOfVertex);
+        if (partOfVertex == null && mesh.DrawnOnly && mesh.ReleaseArrays())
+        {
+            g.Kept = true;
+            Interlocked.Add(ref _releasedBytes, bytes);
+        }
         return g;
     }
 
-    private GpuMesh Make(EngineMesh mesh, int[]? partOfVertex)
+    private void Make(GpuMesh g, EngineMesh mesh, int[]? partOfVertex)
     {
         BoundingBox[]? bounds = null;
         RlMesh[] parts;
@@ -104,45 +115,14 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else parts = MeshUpload.Upload(mesh, partOfVertex, out problem);
         if (problem != null) _log.WarnOnce($"render-mesh:{mesh.Name}:{problem}", $"renderer: {problem}");
-        return new GpuMesh(parts, mesh.Version) { LastUsed = Frame, Bounds = bounds };
-    }
-
-    private GpuMesh UploadDrawnOnly(EngineMesh mesh)
-    {
-        if (_kept.TryGetValue(mesh, out var g))
-        {
-            g.LastUsed = Frame;
-            // Released arrays cannot be sent again: the copy stands until the mesh is given new ones.
-            if (g.Version == mesh.Version || mesh.ArraysReleased) return g;
-            g.Unload();
-            _kept.Remove(mesh);
-            RemoveKept(g);
-        }
-        else if (mesh.ArraysReleased)
-        {
-            _log.WarnOnce($"render-mesh-released:{mesh.Name}", $"renderer: mesh '{mesh.Name}' let go of its arrays before this renderer had a copy; not drawn");
-            return GpuMesh.Empty;
-        }
-        long bytes = ArrayBytes(mesh);
-        g = Make(mesh, null);
-        if (mesh.ReleaseArrays()) Interlocked.Add(ref _releasedBytes, bytes);
-        _kept.Add(mesh, g);
-        _keptList.Add(new KeptCopy(new WeakReference<EngineMesh>(mesh), g));
-        return g;
+        g.Parts = parts;
+        g.Bounds = bounds;
+        g.Version = mesh.Version;
+        g.LastUsed = Frame;
     }
 
     private static long ArrayBytes(EngineMesh m)
         => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.Colors.Length * 4L + m.UVs.Length * 8L + m.Indices.Length * 4L;
-
-    private void RemoveKept(GpuMesh g)
-    {
-        for (int i = 0; i < _keptList.Count; i++)
-        {
-            if (!ReferenceEquals(_keptList[i].Copy, g)) continue;
-            _keptList.RemoveAt(i);
-            return;
-        }
-    }
 
     public Texture2D Texture(EngineTexture texture)
     {
@@ -192,16 +172,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Evict()
     {
-        EvictMeshes(_meshes);
-        EvictMeshes(_partMeshes);
-        // A drawn-only copy goes only with its mesh, however long unused: it could not come back.
-        for (int i = _keptList.Count - 1; i >= 0; i--)
-        {
-            if (_keptList[i].Mesh.TryGetTarget(out _)) continue;
-            _keptList[i].Copy.Unload();
-            _keptList[i] = _keptList[^1];
-            _keptList.RemoveAt(_keptList.Count - 1);
-        }
+        _meshes.Evict(Frame - EvictAfterFrames);
+        _partMeshes.Evict(Frame - EvictAfterFrames);
 
         foreach (var (tex, g) in _textures)
             if (Stale(g.LastUsed)) _staleTextures.Add(tex);
@@ -222,46 +194,77 @@ internal sealed unsafe class GpuResources : IDisposable
         _staleTargets.Clear();
     }
 
-    private void EvictMeshes(Dictionary<EngineMesh, GpuMesh> copies)
-    {
-        foreach (var (mesh, g) in copies)
-            if (Stale(g.LastUsed)) _staleMeshes.Add(mesh);
-        foreach (var mesh in _staleMeshes)
-        {
-            copies[mesh].Unload();
-            copies.Remove(mesh);
-        }
-        _staleMeshes.Clear();
-    }
-
     private bool Stale(long lastUsed) => Frame - lastUsed > EvictAfterFrames;
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) g.Unload();
         _meshes.Clear();
-        foreach (var g in _partMeshes.Values) g.Unload();
         _partMeshes.Clear();
-        foreach (var k in _keptList) k.Copy.Unload();
-        _keptList.Clear();
-        _kept.Clear();
         foreach (var g in _textures.Values) Raylib.UnloadTexture(g.Texture);
         _textures.Clear();
         foreach (var g in _targets.Values) Raylib.UnloadRenderTexture(g.Texture);
         _targets.Clear();
     }
 
-    private readonly record struct KeptCopy(WeakReference<EngineMesh> Mesh, GpuMesh Copy);
+    /// <summary>
+    /// Copies by mesh, holding no mesh alive: the table finds a mesh's copy, the list lets the eviction
+    /// pass see which meshes are gone.
+    /// </summary>
+    private sealed class MeshCopies
+    {
+        private readonly ConditionalWeakTable<EngineMesh, GpuMesh> _byMesh = new();
+        private readonly List<GpuMesh> _all = new();
 
-    private sealed class GpuMesh(RlMesh[] parts, int version)
+        public int Count => _all.Count;
+
+        public bool TryGet(EngineMesh mesh, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out GpuMesh copy) => _byMesh.TryGetValue(mesh, out copy);
+
+        public void Add(EngineMesh mesh, GpuMesh copy)
+        {
+            _byMesh.AddOrUpdate(mesh, copy);
+            _all.Add(copy);
+        }
+
+        /// <summary>Unloads the copies of collected meshes, and those unused since <paramref name="usedBefore"/> that can be made again.</summary>
+        public void Evict(long usedBefore)
+        {
+            for (int i = _all.Count - 1; i >= 0; i--)
+            {
+                var g = _all[i];
+                if (g.Owner.TryGetTarget(out var mesh))
+                {
+                    if (g.Kept || g.LastUsed >= usedBefore) continue;
+                    _byMesh.Remove(mesh);
+                }
+                g.Unload();
+                _all[i] = _all[^1];
+                _all.RemoveAt(_all.Count - 1);
+            }
+        }
+
+        public void Clear()
+        {
+            foreach (var g in _all) g.Unload();
+            _all.Clear();
+            _byMesh.Clear();
+        }
+    }
+
+    private sealed class GpuMesh
     {
         /// <summary>Nothing to draw.</summary>
-        public static readonly GpuMesh Empty = new(Array.Empty<RlMesh>(), 0);
+        public static readonly GpuMesh Empty = new(null);
 
-        public RlMesh[] Parts = parts;
+        public GpuMesh(EngineMesh? owner) => Owner = new WeakReference<EngineMesh>(owner!);
+
+        public readonly WeakReference<EngineMesh> Owner;
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
         public BoundingBox[]? Bounds;
-        public readonly int Version = version;
+        public int Version;
         public long LastUsed;
+
+        /// <summary>Its mesh let go of its arrays: kept while the mesh lives, however long unused.</summary>
+        public bool Kept;
 
         public void Unload()
         {

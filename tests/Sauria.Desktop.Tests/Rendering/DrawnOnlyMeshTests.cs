@@ -60,29 +60,32 @@ public class DrawnOnlyMeshTests(RenderWindow window)
     }
 
     [Fact]
-    public void A_released_copy_outlasts_eviction_while_its_mesh_lives_and_goes_with_it()
+    public void A_released_copy_outlasts_eviction_while_its_mesh_lives_and_every_copy_goes_with_its_mesh()
     {
         using var gpu = new GpuResources(new Log());
         var owner = new Owner();
         var plainParts = Up(gpu, owner, drawnOnly: false);
         var keptParts = Up(gpu, owner, drawnOnly: true);
         Assert.True(keptParts.Length > 0 && plainParts.Length > 0);
-        Assert.Equal(2, gpu.MeshCopies);
+        Assert.Equal(2, gpu.MeshCopyCount);
 
         // Unused for far longer than the eviction age: the plain copy can come back, the released one could not.
         for (int i = 0; i < 4000; i++) gpu.NextFrame();
         gpu.Evict();
-        Assert.Equal(1, gpu.MeshCopies);
+        Assert.Equal(1, gpu.MeshCopyCount);
         var again = Again(gpu, owner);
         Assert.Equal(keptParts[0].VaoId, again[0].VaoId);
         Assert.True(DrawsRed(again[0]), "the kept copy no longer draws");
 
+        // A copy just used goes too once its mesh is collected: copies hold no mesh alive.
+        Up(gpu, owner, drawnOnly: false);
+        Assert.Equal(2, gpu.MeshCopyCount);
         owner.Meshes.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
         gpu.Evict();
-        Assert.Equal(0, gpu.MeshCopies);
+        Assert.Equal(0, gpu.MeshCopyCount);
     }
 
     private sealed class Owner
@@ -100,6 +103,7 @@ public class DrawnOnlyMeshTests(RenderWindow window)
         var parts = gpu.Mesh(m, out _);
         Assert.Equal(drawnOnly, m.ArraysReleased);
         Assert.Equal(2, m.TriangleCount);
+        Assert.Equal(new Vector3(1, 1, 0), m.BoundsMax);
         return parts;
     }
 
