@@ -344,7 +344,7 @@ public static unsafe class RenderBench
             idx[w++] = i; idx[w++] = i + n; idx[w++] = i + 1;
             idx[w++] = i + 1; idx[w++] = i + n; idx[w++] = i + n + 1;
         }
-        var mesh = new EngineMesh { Name = "bench-ground", Vertices = v, Colors = c, Indices = idx };
+        var mesh = new EngineMesh { Name = "bench-ground", Vertices = v, Colors = Sauria.Engine.Mathematics.Color32.From(c), Indices = idx };
         mesh.RecalculateNormals();
         mesh.MarkChanged();
         return mesh;

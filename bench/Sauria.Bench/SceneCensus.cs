@@ -17,15 +17,32 @@ internal static class SceneCensus
         var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var root in world.ActiveScene.Roots) Walk(root, meshes, textures, seen);
-        long meshBytes = 0, colourBytes = 0;
+        long meshBytes = 0, colourBytes = 0, drawnOnlyBytes = 0;
+        int drawnOnly = 0;
         foreach (var m in meshes)
         {
-            colourBytes += m.Colors.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>();
-            meshBytes += m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L;
+            colourBytes += ColourBytes(m);
+            meshBytes += Bytes(m);
+            if (!m.DrawnOnly) continue;
+            drawnOnly++;
+            drawnOnlyBytes += Bytes(m);
         }
         long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
-        return $"scene holds {meshes.Count} meshes: {(meshBytes + colourBytes) / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
+        var line = $"scene holds {meshes.Count} meshes: {meshBytes / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}; "
+            + $"{drawnOnly} drawn only, {drawnOnlyBytes / 1048576.0:F1} MiB, let go once a window has them), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
+        // CENSUS_NAMES=1 splits the meshes by name, =prefix by the name's first word ("Scenery", "ground").
+        var byName = Environment.GetEnvironmentVariable("CENSUS_NAMES");
+        if (string.IsNullOrEmpty(byName)) return line;
+        var groups = meshes.GroupBy(m => byName == "prefix" ? m.Name.Split(' ')[0] : m.Name)
+            .Select(g => (Name: g.Key, Count: g.Count(), Bytes: g.Sum(Bytes)))
+            .OrderByDescending(g => g.Bytes).Take(30);
+        return line + string.Concat(groups.Select(g => $"\n    {g.Bytes / 1048576.0,6:F2} MiB {g.Count,4} meshes {g.Name}"));
     }
+
+    private static long ColourBytes(Mesh m) => m.Colors.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color32>();
+
+    private static long Bytes(Mesh m)
+        => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L + ColourBytes(m);
 
     private static void Walk(GameObject go, HashSet<Mesh> meshes, HashSet<Texture> textures, HashSet<object> seen)
     {

@@ -90,8 +90,8 @@ public static class ContactShadows
                 var go = world.Create($"{name} {label}", root.Transform);
                 go.AddComponent(new MeshRenderer
                 {
-                    Mesh = near.ToMesh($"{name} {label}"),
-                    FarMesh = far.ToMesh($"{name} far {label}"),
+                    Mesh = near.ToMesh($"{name} {label}", drawnOnly: true),
+                    FarMesh = far.ToMesh($"{name} far {label}", drawnOnly: true),
                     LodDistance = ground.LodDistance,
                     Material = Material,
                 });

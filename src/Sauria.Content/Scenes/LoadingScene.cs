@@ -125,14 +125,14 @@ public static class LoadingScene
         {
             int n = cells + 1;
             var v = new Vector3[n * n];
-            var c = new Color[n * n];
+            var c = new Color32[n * n];
             for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
             {
                 float px = (x / (float)cells - 0.5f) * size, pz = (z / (float)cells - 0.5f) * size;
                 v[z * n + x] = new Vector3(px, GroundHeight(px, pz), pz);
                 float shade = 0.85f + 0.15f * MathF.Sin(px * 0.5f + pz * 0.3f);
-                c[z * n + x] = new Color(shade, shade * 0.95f, shade * 0.85f);
+                c[z * n + x] = Color32.From(new Color(shade, shade * 0.95f, shade * 0.85f));
             }
             var idx = new List<int>(cells * cells * 6);
             for (int z = 0; z < cells; z++)

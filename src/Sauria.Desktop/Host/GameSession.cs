@@ -2,6 +2,7 @@ using System.Runtime;
 using Sauria.Content.Scenes;
 using Sauria.Content.Scenes.Levels;
 using Sauria.Desktop.Cli;
+using Sauria.Desktop.Rendering;
 using Sauria.Desktop.Services;
 using Sauria.Engine.Core;
 using Sauria.Engine.Diagnostics;
@@ -19,10 +20,15 @@ namespace Sauria.Desktop.Host;
 public sealed class GameSession : IDisposable
 {
     private const float AutosaveSeconds = 1f;
+    // A new scene's meshes go up over its first frames; this many frames with nothing more let go and
+    // the uploads are taken as done. Past the limit the heap is compacted anyway.
+    private const int QuietFramesAfterUploads = 2, MaxFramesBeforeSecondCompaction = 120;
     private readonly FileLog _fileLog;
     private readonly SaveFolderLock _folderLock;
     private readonly TimeServiceLink _timeService;
     private float _sinceSave;
+    private int _framesSinceLoad = -1, _quietFrames;
+    private long _releasedAtLoad, _releasedSeen;
 
     private GameSession(string folder, SaveFolderLock folderLock, FileLog fileLog, World world, KeyValueStore store, TimeServiceLink timeService)
     {
@@ -101,7 +107,11 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(folder, folderLock, fileLog, world, store, timeService);
         world.Scenes.Unloading += _ => session.Save();
         world.Scenes.Loaded += scene => world.Log.Info($"loaded {scene}");
-        world.Scenes.Loaded += _ => CompactHeap(world);
+        world.Scenes.Loaded += _ =>
+        {
+            CompactHeap(world, "");
+            session.WatchFirstFrames();
+        };
         session.Autoplay = AutoplayDirector.Attach(options, world);
 
         var level = StartLevel(options);
@@ -140,13 +150,13 @@ public sealed class GameSession : IDisposable
     /// compacting collection as the scene goes live gives that memory back to the system for a few
     /// tens of milliseconds, inside the load's own frame.
     /// </summary>
-    private static void CompactHeap(World world)
+    private static void CompactHeap(World world, string after)
     {
         long before = GC.GetTotalMemory(false);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        world.Log.Info($"heap compacted in {clock.Elapsed.TotalMilliseconds:0} ms: {before >> 20} MiB to {GC.GetTotalMemory(false) >> 20} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB held");
+        world.Log.Info($"heap compacted{after} in {clock.Elapsed.TotalMilliseconds:0} ms: {before >> 20} MiB to {GC.GetTotalMemory(false) >> 20} MiB, {GC.GetGCMemoryInfo().TotalCommittedBytes >> 20} MiB held");
     }
 
     /// <summary>The level to start in: the first of --autoplay-levels, else --level.</summary>
@@ -175,9 +185,39 @@ public sealed class GameSession : IDisposable
         return i < 0 ? s : s[..i];
     }
 
+    private void WatchFirstFrames()
+    {
+        _framesSinceLoad = 0;
+        _quietFrames = 0;
+        _releasedAtLoad = _releasedSeen = GpuResources.ReleasedBytes;
+    }
+
+    /// <summary>
+    /// The renderer lets go of a drawn-only mesh's arrays as it uploads it, in the scene's first frames,
+    /// after the load's compaction: a second one, once the uploads are done, gives that memory back.
+    /// </summary>
+    private void CompactAfterUploads()
+    {
+        if (_framesSinceLoad < 0) return;
+        _framesSinceLoad++;
+        long released = GpuResources.ReleasedBytes;
+        if (released != _releasedSeen) { _releasedSeen = released; _quietFrames = 0; }
+        else _quietFrames++;
+        if (released == _releasedAtLoad)
+        {
+            // Nothing drawn-only here (or no window): no second compaction.
+            if (_framesSinceLoad >= MaxFramesBeforeSecondCompaction) _framesSinceLoad = -1;
+            return;
+        }
+        if (_quietFrames < QuietFramesAfterUploads && _framesSinceLoad < MaxFramesBeforeSecondCompaction) return;
+        CompactHeap(World, $" after the first {_framesSinceLoad - _quietFrames} frames let go of {(released - _releasedAtLoad) >> 20} MiB of mesh arrays");
+        _framesSinceLoad = -1;
+    }
+
     /// <summary>Runs one frame of the game.</summary>
     public void Frame(float deltaSeconds)
     {
+        CompactAfterUploads();
         World.Step(deltaSeconds);
         _sinceSave += World.Time.UnscaledDeltaTime;
         if (_sinceSave >= AutosaveSeconds && Store.IsDirty) Save();

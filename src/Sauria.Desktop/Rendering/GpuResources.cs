@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Sauria.Engine.Diagnostics;
 using Sauria.Engine.Rendering;
@@ -11,24 +12,34 @@ namespace Sauria.Desktop.Rendering;
 /// <summary>
 /// The GPU copies of engine meshes, textures and render targets. A copy is made on first use and
 /// again when the engine object's version changes; <see cref="Evict"/> lets go of ones unused for
-/// half a minute.
+/// half a minute. Mesh copies do not keep their meshes alive: an old scene's meshes go at the scene
+/// change's collection, and their copies at the next eviction pass. A drawn-only mesh
+/// (<see cref="EngineMesh.DrawnOnly"/>) lets go of its own arrays once up: its copy cannot be made
+/// again, so it stays for as long as the mesh lives, however long unused.
 /// </summary>
 internal sealed unsafe class GpuResources : IDisposable
 {
     private const long EvictAfterFrames = 1800;
 
     private readonly Log _log;
-    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshCopies _meshes = new();
     // Joined meshes of parts go up with their part indices, so they are kept apart from plain copies.
-    private readonly Dictionary<EngineMesh, GpuMesh> _partMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshCopies _partMeshes = new();
     private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     // Kept between evictions so letting go allocates nothing.
-    private readonly List<EngineMesh> _staleMeshes = new();
     private readonly List<EngineTexture> _staleTextures = new();
     private readonly List<RenderTarget> _staleTargets = new();
 
     public GpuResources(Log log) => _log = log;
+
+    /// <summary>Bytes of engine mesh arrays let go of after their upload, by every instance so far; the host compacts the heap after a burst.</summary>
+    public static long ReleasedBytes => Interlocked.Read(ref _releasedBytes);
+
+    private static long _releasedBytes;
+
+    /// <summary>GPU copies of engine meshes held now, drawn-only ones included.</summary>
+    internal int MeshCopyCount => _meshes.Count + _partMeshes.Count;
 
     /// <summary>Frames counted by <see cref="NextFrame"/>; a copy's last use is stamped with it.</summary>
     public long Frame { get; private set; }
@@ -53,14 +64,37 @@ internal sealed unsafe class GpuResources : IDisposable
     /// <summary>The uploaded parts of a joined mesh, each vertex carrying the part it follows.</summary>
     public RlMesh[] Mesh(PartMesh joined) => Upload(_partMeshes, joined.Mesh, joined.PartOfVertex).Parts;
 
-    private GpuMesh Upload(Dictionary<EngineMesh, GpuMesh> copies, EngineMesh mesh, int[]? partOfVertex)
+    private GpuMesh Upload(MeshCopies copies, EngineMesh mesh, int[]? partOfVertex)
     {
-        if (copies.TryGetValue(mesh, out var g))
+        if (copies.TryGet(mesh, out var g))
         {
             g.LastUsed = Frame;
-            if (g.Version == mesh.Version) return g;
+            // Released arrays cannot be sent again: the copy stands until the mesh is given new ones.
+            if (g.Version == mesh.Version || mesh.ArraysReleased) return g;
             g.Unload();
         }
+        else if (mesh.ArraysReleased)
+        {
+            _log.WarnOnce($"render-mesh-released:{mesh.Name}", $"renderer: mesh '{mesh.Name}' let go of its arrays before this renderer had a copy; not drawn");
+            return GpuMesh.Empty;
+        }
+        else
+        {
+            g = new GpuMesh(mesh);
+            copies.Add(mesh, g);
+        }
+        long bytes = ArrayBytes(mesh);
+        Make(g, mesh, partOfVertex);
+        if (partOfVertex == null && mesh.DrawnOnly && mesh.ReleaseArrays())
+        {
+            g.Kept = true;
+            Interlocked.Add(ref _releasedBytes, bytes);
+        }
+        return g;
+    }
+
+    private void Make(GpuMesh g, EngineMesh mesh, int[]? partOfVertex)
+    {
         BoundingBox[]? bounds = null;
         RlMesh[] parts;
         string? problem;
@@ -81,10 +115,14 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         else parts = MeshUpload.Upload(mesh, partOfVertex, out problem);
         if (problem != null) _log.WarnOnce($"render-mesh:{mesh.Name}:{problem}", $"renderer: {problem}");
-        g = new GpuMesh(parts, mesh.Version) { LastUsed = Frame, Bounds = bounds };
-        copies[mesh] = g;
-        return g;
+        g.Parts = parts;
+        g.Bounds = bounds;
+        g.Version = mesh.Version;
+        g.LastUsed = Frame;
     }
+
+    private static long ArrayBytes(EngineMesh m)
+        => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.Colors.Length * 4L + m.UVs.Length * 8L + m.Indices.Length * 4L;
 
     public Texture2D Texture(EngineTexture texture)
     {
@@ -134,8 +172,8 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public void Evict()
     {
-        EvictMeshes(_meshes);
-        EvictMeshes(_partMeshes);
+        _meshes.Evict(Frame - EvictAfterFrames);
+        _partMeshes.Evict(Frame - EvictAfterFrames);
 
         foreach (var (tex, g) in _textures)
             if (Stale(g.LastUsed)) _staleTextures.Add(tex);
@@ -156,25 +194,11 @@ internal sealed unsafe class GpuResources : IDisposable
         _staleTargets.Clear();
     }
 
-    private void EvictMeshes(Dictionary<EngineMesh, GpuMesh> copies)
-    {
-        foreach (var (mesh, g) in copies)
-            if (Stale(g.LastUsed)) _staleMeshes.Add(mesh);
-        foreach (var mesh in _staleMeshes)
-        {
-            copies[mesh].Unload();
-            copies.Remove(mesh);
-        }
-        _staleMeshes.Clear();
-    }
-
     private bool Stale(long lastUsed) => Frame - lastUsed > EvictAfterFrames;
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) g.Unload();
         _meshes.Clear();
-        foreach (var g in _partMeshes.Values) g.Unload();
         _partMeshes.Clear();
         foreach (var g in _textures.Values) Raylib.UnloadTexture(g.Texture);
         _textures.Clear();
@@ -182,12 +206,65 @@ internal sealed unsafe class GpuResources : IDisposable
         _targets.Clear();
     }
 
-    private sealed class GpuMesh(RlMesh[] parts, int version)
+    /// <summary>
+    /// Copies by mesh, holding no mesh alive: the table finds a mesh's copy, the list lets the eviction
+    /// pass see which meshes are gone.
+    /// </summary>
+    private sealed class MeshCopies
     {
-        public RlMesh[] Parts = parts;
+        private readonly ConditionalWeakTable<EngineMesh, GpuMesh> _byMesh = new();
+        private readonly List<GpuMesh> _all = new();
+
+        public int Count => _all.Count;
+
+        public bool TryGet(EngineMesh mesh, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out GpuMesh copy) => _byMesh.TryGetValue(mesh, out copy);
+
+        public void Add(EngineMesh mesh, GpuMesh copy)
+        {
+            _byMesh.AddOrUpdate(mesh, copy);
+            _all.Add(copy);
+        }
+
+        /// <summary>Unloads the copies of collected meshes, and those unused since <paramref name="usedBefore"/> that can be made again.</summary>
+        public void Evict(long usedBefore)
+        {
+            for (int i = _all.Count - 1; i >= 0; i--)
+            {
+                var g = _all[i];
+                if (g.Owner.TryGetTarget(out var mesh))
+                {
+                    if (g.Kept || g.LastUsed >= usedBefore) continue;
+                    _byMesh.Remove(mesh);
+                }
+                g.Unload();
+                _all[i] = _all[^1];
+                _all.RemoveAt(_all.Count - 1);
+            }
+        }
+
+        public void Clear()
+        {
+            foreach (var g in _all) g.Unload();
+            _all.Clear();
+            _byMesh.Clear();
+        }
+    }
+
+    private sealed class GpuMesh
+    {
+        /// <summary>Nothing to draw.</summary>
+        public static readonly GpuMesh Empty = new(null);
+
+        public GpuMesh(EngineMesh? owner) => Owner = new WeakReference<EngineMesh>(owner!);
+
+        public readonly WeakReference<EngineMesh> Owner;
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
         public BoundingBox[]? Bounds;
-        public readonly int Version = version;
+        public int Version;
         public long LastUsed;
+
+        /// <summary>Its mesh let go of its arrays: kept while the mesh lives, however long unused.</summary>
+        public bool Kept;
 
         public void Unload()
         {

@@ -84,7 +84,7 @@ internal static class MeshChunks
                 Name = mesh.Name + " square " + c,
                 Vertices = order.Select(i => verts[i]).ToArray(),
                 Normals = order.Select(i => normals[i]).ToArray(),
-                Colors = colors ? order.Select(i => mesh.Colors[i]).ToArray() : Array.Empty<Sauria.Engine.Mathematics.Color>(),
+                Colors = colors ? order.Select(i => mesh.Colors[i]).ToArray() : Array.Empty<Sauria.Engine.Mathematics.Color32>(),
                 UVs = uvs ? order.Select(i => mesh.UVs[i]).ToArray() : Array.Empty<Vector2>(),
                 Indices = idx,
             };

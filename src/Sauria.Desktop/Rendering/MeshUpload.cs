@@ -115,7 +115,7 @@ internal static unsafe class MeshUpload
     }
 
     /// <summary>The optional vertex streams of the mesh going up (null: absent).</summary>
-    private readonly record struct Extra(Sauria.Engine.Mathematics.Color[]? Colors, Vector2[]? UVs, int[]? PartOfVertex);
+    private readonly record struct Extra(Sauria.Engine.Mathematics.Color32[]? Colors, Vector2[]? UVs, int[]? PartOfVertex);
 
     private readonly struct Out(Vector3* pos, Vector3* nor, byte* col, Vector2* tex, Vector2* tex2)
     {
@@ -132,7 +132,7 @@ internal static unsafe class MeshUpload
         {
             var c = colors[src];
             byte* col = to.Col;
-            col[dst * 4] = c.R8; col[dst * 4 + 1] = c.G8; col[dst * 4 + 2] = c.B8; col[dst * 4 + 3] = c.A8;
+            col[dst * 4] = c.R; col[dst * 4 + 1] = c.G; col[dst * 4 + 2] = c.B; col[dst * 4 + 3] = c.A;
         }
         if (extra.UVs is { } uvs) to.Tex[dst] = uvs[src];
         if (extra.PartOfVertex is { } parts) to.Tex2[dst] = new Vector2(parts[src], 0f);

@@ -8,13 +8,14 @@ namespace Sauria.Engine.Rendering;
 /// triangle (a, b, c) faces the side that Vector3.Cross(b - a, c - a) points to, the same rule
 /// <see cref="RecalculateNormals"/> uses; the back side is not drawn. No indices means every three
 /// vertices make a triangle. Change the arrays, then call <see cref="MarkChanged"/> so the renderer
-/// uploads it again.
+/// uploads it again. Vertex colours are bytes, as the GPU takes them.
 /// </summary>
 public sealed class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private bool _boundsKnown = true;
     private Vector3 _boundsMin, _boundsMax;
+    private int _releasedTriangles;
 
     public string Name { get; set; } = "mesh";
 
@@ -25,12 +26,13 @@ public sealed class Mesh
         {
             _vertices = value ?? Array.Empty<Vector3>();
             _boundsKnown = false;
+            ArraysReleased = false;
             Interlocked.Increment(ref BoundsEpoch);
         }
     }
 
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color32[] Colors { get; set; } = Array.Empty<Color32>();
     public Vector2[] UVs { get; set; } = Array.Empty<Vector2>();
     public int[] Indices { get; set; } = Array.Empty<int>();
 
@@ -43,7 +45,36 @@ public sealed class Mesh
     public BoundingBox Bounds => new(BoundsMin, BoundsMax);
     public Vector3 BoundsCenter => (BoundsMin + BoundsMax) * 0.5f;
     public float BoundsRadius => (BoundsMax - BoundsMin).Length() * 0.5f;
-    public int TriangleCount => Indices.Length > 0 ? Indices.Length / 3 : Vertices.Length / 3;
+    public int TriangleCount => ArraysReleased ? _releasedTriangles : Indices.Length > 0 ? Indices.Length / 3 : Vertices.Length / 3;
+
+    /// <summary>
+    /// Only ever drawn, never read back (a map's static ground and scenery): a renderer holding its own
+    /// copy may let go of the arrays with <see cref="ReleaseArrays"/>. Off by default.
+    /// </summary>
+    public bool DrawnOnly { get; set; }
+
+    /// <summary>The arrays were let go of; bounds and triangle count still say what they were.</summary>
+    public bool ArraysReleased { get; private set; }
+
+    /// <summary>
+    /// Empties the arrays of a <see cref="DrawnOnly"/> mesh, keeping its bounds and triangle count, so
+    /// the memory goes back once a renderer has its own copy. Nothing can be made from it again until it
+    /// is given new vertices. Returns false (and keeps everything) for any other mesh.
+    /// </summary>
+    public bool ReleaseArrays()
+    {
+        if (!DrawnOnly) return false;
+        if (ArraysReleased) return true;
+        EnsureBounds();
+        _releasedTriangles = TriangleCount;
+        _vertices = Array.Empty<Vector3>();
+        Normals = Array.Empty<Vector3>();
+        Colors = Array.Empty<Color32>();
+        UVs = Array.Empty<Vector2>();
+        Indices = Array.Empty<int>();
+        ArraysReleased = true;
+        return true;
+    }
 
     private void EnsureBounds()
     {
@@ -61,6 +92,8 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        // A released mesh has nothing left to measure: its box stays the one it had.
+        if (ArraysReleased) return;
         _boundsKnown = true;
         Interlocked.Increment(ref BoundsEpoch);
         if (_vertices.Length == 0) { _boundsMin = _boundsMax = Vector3.Zero; return; }

@@ -44,7 +44,7 @@ public sealed class PartMesh
         }
         var v = new System.Numerics.Vector3[vertices];
         var n = normals ? new System.Numerics.Vector3[vertices] : Array.Empty<System.Numerics.Vector3>();
-        var c = colors ? new Mathematics.Color[vertices] : Array.Empty<Mathematics.Color>();
+        var c = colors ? new Mathematics.Color32[vertices] : Array.Empty<Mathematics.Color32>();
         var uv = uvs ? new System.Numerics.Vector2[vertices] : Array.Empty<System.Numerics.Vector2>();
         var idx = new int[indices];
         var part = new int[vertices];

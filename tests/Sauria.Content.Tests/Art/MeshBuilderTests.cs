@@ -71,7 +71,7 @@ public class MeshBuilderTests
         var mesh = b.ToMesh("moved");
         Assert.All(seen, p => Assert.InRange(p.X, 9.4f, 10.6f));
         Assert.All(mesh.Vertices, v => Assert.InRange(v.X, -0.6f, 0.6f));
-        Assert.All(mesh.Colors, c => Assert.Equal(Color.Red, c));
+        Assert.All(mesh.Colors, c => Assert.Equal(Color32.From(Color.Red), c));
     }
 
     [Fact]

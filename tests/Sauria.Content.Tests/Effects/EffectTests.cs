@@ -23,7 +23,7 @@ public class EffectMeshTests
         Assert.True(tipWidth < 0.3f * m.BoundsMax.X);
     }
 
-    private static bool Coppery(Sauria.Engine.Mathematics.Color c) => c.R > c.G * 1.5f;
+    private static bool Coppery(Sauria.Engine.Mathematics.Color32 c) => c.R > c.G * 1.5f;
 
     private static int IndexOfMax(Vector3[] v, Func<Vector3, float> key)
     {
@@ -56,8 +56,8 @@ public class EffectMeshTests
                 var p0 = m.Vertices[m.Indices[i]]; var p1 = m.Vertices[m.Indices[i + 1]]; var p2 = m.Vertices[m.Indices[i + 2]];
                 Assert.True(Vector3.Cross(p1 - p0, p2 - p0).Y > 0f, "every face looks up");
             }
-            Assert.Contains(m.Colors, c => c.A == 0f);
-            Assert.Contains(m.Colors, c => c.A > 0.85f && c.R > 2f * c.G);
+            Assert.Contains(m.Colors, c => c.A == 0);
+            Assert.Contains(m.Colors, c => c.A > 0.85f * 255 && c.R > 2 * c.G);
         }
         Assert.NotEqual(a.Vertices, b.Vertices);
     }
@@ -74,8 +74,8 @@ public class EffectMeshTests
         Assert.True(m.BoundsMin.Z > -0.05f, "the flash does not reach back over the gun");
         Assert.True(m.BoundsRadius < 0.25f);
         // Additive: the brightest colour is in the middle, the edges add little.
-        Assert.Contains(m.Colors, c => c.R > 0.4f);
-        Assert.Contains(m.Colors, c => c.R + c.G + c.B < 1.2f);
+        Assert.Contains(m.Colors, c => c.R > 0.4f * 255);
+        Assert.Contains(m.Colors, c => c.R + c.G + c.B < 1.2f * 255);
     }
 }
 

@@ -36,7 +36,7 @@ public class MeshChunksTests
 
     private static IEnumerable<string> Triangles(EngineMesh m, Vector3[] normals)
     {
-        string V(int i) => $"{m.Vertices[i]}/{Round(normals[i])}/{m.Colors[i].R8}";
+        string V(int i) => $"{m.Vertices[i]}/{Round(normals[i])}/{m.Colors[i].R}";
         for (int t = 0; t + 2 < m.Indices.Length; t += 3)
             yield return $"{V(m.Indices[t])} {V(m.Indices[t + 1])} {V(m.Indices[t + 2])}";
     }

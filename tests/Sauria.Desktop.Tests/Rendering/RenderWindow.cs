@@ -187,7 +187,7 @@ internal static class SceneKit
             idx[w++] = i; idx[w++] = i + n; idx[w++] = i + 1;
             idx[w++] = i + 1; idx[w++] = i + n; idx[w++] = i + n + 1;
         }
-        var mesh = new EngineMesh { Name = "grid", Vertices = v, Colors = c, Indices = idx };
+        var mesh = new EngineMesh { Name = "grid", Vertices = v, Colors = Sauria.Engine.Mathematics.Color32.From(c), Indices = idx };
         mesh.RecalculateNormals();
         mesh.MarkChanged();
         return mesh;

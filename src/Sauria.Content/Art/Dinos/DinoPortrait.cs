@@ -54,7 +54,7 @@ public static class DinoPortrait
                 var n = Vector3.Cross(b - a, c - a);
                 if (n.LengthSquared() < 1e-12f) continue;
                 n = Vector3.Normalize(n);
-                var col = mesh.Colors.Length > idx[i] ? mesh.Colors[idx[i]] : EColor.White;
+                var col = mesh.Colors.Length > idx[i] ? mesh.Colors[idx[i]].ToColor() : EColor.White;
                 float lit = 0.55f + 0.5f * MathF.Max(0f, Vector3.Dot(n, Light));
                 tris.Add((a, b, c, new EColor(col.R * lit, col.G * lit, col.B * lit), (a.Z + b.Z + c.Z) / 3f));
             }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Sauria.Content.Art.Common;
 using Sauria.Engine.Rendering;
+using Color32 = Sauria.Engine.Mathematics.Color32;
 using EColor = Sauria.Engine.Mathematics.Color;
 
 namespace Sauria.Content.Art.Meshes;
@@ -296,20 +298,40 @@ public sealed partial class MeshBuilder
         _hasUv = false;
     }
 
-    public Mesh ToMesh(string name)
+    /// <param name="drawnOnly">Sets <see cref="Mesh.DrawnOnly"/>: a window may let go of the arrays once it has the mesh up.</param>
+    public Mesh ToMesh(string name, bool drawnOnly = false)
     {
         if (_pos.Count > MaxVertices)
             throw new InvalidOperationException($"Mesh '{name}' has {_pos.Count} vertices; a mesh holds at most {MaxVertices}.");
         var mesh = new Mesh
         {
             Name = name,
+            DrawnOnly = drawnOnly,
             Vertices = _pos.ToArray(),
             Normals = _nrm.ToArray(),
-            Colors = _col.ToArray(),
+            Colors = Color32.From(CollectionsMarshal.AsSpan(_col)),
             Indices = _idx.ToArray(),
         };
         if (_hasUv) mesh.UVs = _uv.ToArray();
         mesh.MarkChanged();
         return mesh;
     }
+
+    /// <summary>The mesh as a model to copy from, its colours also kept at full precision (see <see cref="MeshTemplate"/>).</summary>
+    public MeshTemplate ToTemplate(string name) => new(ToMesh(name), _col.ToArray());
+}
+
+/// <summary>
+/// A mesh made to be copied, moved and tinted into others (a scenery model). Its vertex colours are
+/// also kept at full precision, so a tinted copy is rounded to bytes once, as a colour painted
+/// straight into a mesh is, and draws as if tinted before it was ever stored.
+/// </summary>
+public sealed class MeshTemplate(Mesh mesh, EColor[] colors)
+{
+    public Mesh Mesh { get; } = mesh;
+
+    /// <summary>One per vertex of <see cref="Mesh"/>.</summary>
+    public EColor[] Colors { get; } = colors;
+
+    public int TriangleCount => Mesh.TriangleCount;
 }

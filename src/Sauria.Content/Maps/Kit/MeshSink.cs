@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Sauria.Content.Art.Meshes;
 using Sauria.Engine.Rendering;
+using Color32 = Sauria.Engine.Mathematics.Color32;
 using EColor = Sauria.Engine.Mathematics.Color;
 
 namespace Sauria.Content.Maps.Kit;
@@ -20,18 +23,33 @@ public sealed class MeshSink
     public int TriangleCount => _idx.Count / 3;
     public bool IsEmpty => _idx.Count == 0;
 
+    /// <summary>A copy of <paramref name="mesh"/>; a tint other than white rounds its byte colours a second time (see <see cref="MeshTemplate"/>).</summary>
     public void Add(Mesh mesh, Matrix4x4 transform, EColor tint)
+    {
+        var c = mesh.Colors;
+        for (int i = 0; i < mesh.Vertices.Length; i++) _col.Add(i < c.Length ? c[i].ToColor() * tint : tint);
+        AddShape(mesh, transform);
+    }
+
+    /// <summary>A copy of a model, tinted from its full-precision colours.</summary>
+    public void Add(MeshTemplate template, Matrix4x4 transform, EColor tint)
+    {
+        var c = template.Colors;
+        for (int i = 0; i < template.Mesh.Vertices.Length; i++) _col.Add((i < c.Length ? c[i] : EColor.White) * tint);
+        AddShape(template.Mesh, transform);
+    }
+
+    /// <summary>Positions, normals and triangles of a copy whose colours were just added.</summary>
+    private void AddShape(Mesh mesh, Matrix4x4 transform)
     {
         int baseIndex = _pos.Count;
         var v = mesh.Vertices;
         var n = mesh.Normals;
-        var c = mesh.Colors;
         for (int i = 0; i < v.Length; i++)
         {
             _pos.Add(Vector3.Transform(v[i], transform));
             var d = i < n.Length ? Vector3.TransformNormal(n[i], transform) : Vector3.UnitY;
             _nrm.Add(d.LengthSquared() > 1e-20f ? Vector3.Normalize(d) : Vector3.UnitY);
-            _col.Add((i < c.Length ? c[i] : EColor.White) * tint);
         }
         var idx = mesh.Indices;
         bool mirrored = transform.GetDeterminant() < 0f;
@@ -88,14 +106,16 @@ public sealed class MeshSink
         }
     }
 
-    public Mesh ToMesh(string name)
+    /// <param name="drawnOnly">Sets <see cref="Mesh.DrawnOnly"/>: a window may let go of the arrays once it has the mesh up.</param>
+    public Mesh ToMesh(string name, bool drawnOnly = false)
     {
         var mesh = new Mesh
         {
             Name = name,
+            DrawnOnly = drawnOnly,
             Vertices = _pos.ToArray(),
             Normals = _nrm.ToArray(),
-            Colors = _col.ToArray(),
+            Colors = Color32.From(CollectionsMarshal.AsSpan(_col)),
             Indices = _idx.ToArray(),
         };
         mesh.MarkChanged();

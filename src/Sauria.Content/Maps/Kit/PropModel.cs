@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sauria.Content.Art.Meshes;
-using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
 
 namespace Sauria.Content.Maps.Kit;
@@ -63,23 +62,24 @@ public sealed class PropModel
     /// <summary>Its shadow shows from afar: it is drawn there and stands clear of the ground on a trunk or a stem.</summary>
     public bool FarShadow => FarVisible && !Mound;
 
-    public Mesh? NearSolid { get; }
-    public Mesh? NearLeaves { get; }
-    public Mesh? FarSolid { get; }
-    public Mesh? FarLeaves { get; }
+    public MeshTemplate? NearSolid { get; }
+    public MeshTemplate? NearLeaves { get; }
+    public MeshTemplate? FarSolid { get; }
+    public MeshTemplate? FarLeaves { get; }
 
     public int NearTriangles => (NearSolid?.TriangleCount ?? 0) + (NearLeaves?.TriangleCount ?? 0);
     public int FarTriangles => (FarSolid?.TriangleCount ?? 0) + (FarLeaves?.TriangleCount ?? 0);
 
-    private static Mesh? Finish(MeshBuilder b, string name) => b.IsEmpty ? null : b.ToMesh(name);
+    private static MeshTemplate? Finish(MeshBuilder b, string name) => b.IsEmpty ? null : b.ToTemplate(name);
 
     /// <summary>
     /// Leaves are thin and seen from both sides: lit by their own face normal, blades standing on edge
     /// go black against the sun. Bending every normal toward the sky lights them like a canopy.
     /// </summary>
-    private static Mesh? Soften(Mesh? mesh)
+    private static MeshTemplate? Soften(MeshTemplate? template)
     {
-        if (mesh == null) return null;
+        if (template == null) return null;
+        var mesh = template.Mesh;
         var n = mesh.Normals;
         for (int i = 0; i < n.Length; i++)
         {
@@ -88,7 +88,7 @@ public sealed class PropModel
         }
         mesh.Normals = n;
         mesh.MarkChanged();
-        return mesh;
+        return template;
     }
 
     public override string ToString() => Name;

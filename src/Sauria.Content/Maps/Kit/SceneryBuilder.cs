@@ -60,6 +60,7 @@ public sealed class SceneryBuilder
         // The renderer's box comes from the near mesh; with no near triangles the far mesh stands in.
         var nearMesh = near.IsEmpty ? far.ToMesh(name + " far") : near.ToMesh(name);
         var farMesh = far.ToMesh(name + " far");
+        nearMesh.DrawnOnly = farMesh.DrawnOnly = true; // static and only drawn: a window keeps them on the GPU alone
         into.Add(go.AddComponent(new MeshRenderer { Mesh = nearMesh, FarMesh = farMesh, LodDistance = lod, Material = material }));
     }
 

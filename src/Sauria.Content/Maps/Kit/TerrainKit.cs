@@ -145,8 +145,9 @@ public static class TerrainKit
             var go = world.Create($"Ground {cluster.Label}", root.Transform);
             chunks.Add(go.AddComponent(new MeshRenderer
             {
-                Mesh = near.ToMesh($"ground {cluster.Label}"),
-                FarMesh = far.ToMesh($"ground far {cluster.Label}"),
+                // Static ground, only ever drawn once built: a window keeps it on the GPU alone.
+                Mesh = near.ToMesh($"ground {cluster.Label}", drawnOnly: true),
+                FarMesh = far.ToMesh($"ground far {cluster.Label}", drawnOnly: true),
                 LodDistance = grid.LodDistance,
                 Material = material,
             }));

@@ -59,14 +59,14 @@ internal static class MenuBackdrop
     {
         int n = cells + 1;
         var v = new Vector3[n * n];
-        var c = new Color[n * n];
+        var c = new Color32[n * n];
         for (int z = 0; z < n; z++)
         for (int x = 0; x < n; x++)
         {
             float px = (x / (float)cells - 0.5f) * size, pz = (z / (float)cells - 0.5f) * size;
             v[z * n + x] = new Vector3(px, Height(px, pz), pz);
             float shade = 0.8f + 0.2f * MathF.Sin(px * 0.4f + pz * 0.27f);
-            c[z * n + x] = new Color(shade * 0.9f, shade, shade * 0.8f);
+            c[z * n + x] = Color32.From(new Color(shade * 0.9f, shade, shade * 0.8f));
         }
         var idx = new int[cells * cells * 6];
         int k = 0;
