@@ -29,7 +29,7 @@ internal static class SceneCensus
         }
         long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
         var line = $"scene holds {meshes.Count} meshes: {meshBytes / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}; "
-            + $"{drawnOnly} drawn only, {drawnOnlyBytes / 1048576.0:F1} MiB, let go once a window has them), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB";
+            + $"{drawnOnly} drawn only, {drawnOnlyBytes / 1048576.0:F1} MiB, let go once a window has them), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB, {SoundLine()}";
         // CENSUS_NAMES=1 splits the meshes by name, =prefix by the name's first word ("Scenery", "ground").
         var byName = Environment.GetEnvironmentVariable("CENSUS_NAMES");
         if (string.IsNullOrEmpty(byName)) return line;
@@ -43,6 +43,17 @@ internal static class SceneCensus
 
     private static long Bytes(Mesh m)
         => m.Vertices.Length * 12L + m.Normals.Length * 12L + m.UVs.Length * 8L + m.Indices.Length * 4L + ColourBytes(m);
+
+    // The shared bank's clips outlive scenes; reflection since the bench only counts them.
+    private static string SoundLine()
+    {
+        var bank = Sauria.Content.Sound.SoundBank.Shared;
+        var cache = typeof(Sauria.Content.Sound.SoundBank).GetField("_cache", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(bank) as System.Collections.IDictionary;
+        long bytes = 0;
+        if (cache != null)
+            foreach (var clip in cache.Values) bytes += ((Sauria.Engine.Audio.SoundClip)clip!).Samples.Length * 4L;
+        return $"{bank.CachedCount} sound clips made: {bytes / 1048576.0:F1} MiB";
+    }
 
     private static void Walk(GameObject go, HashSet<Mesh> meshes, HashSet<Texture> textures, HashSet<object> seen)
     {
