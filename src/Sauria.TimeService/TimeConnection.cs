@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -160,7 +159,7 @@ internal sealed class TimeConnection : IDisposable
         }
         // A body left unread would be taken for the next request: such a connection ends here.
         bool keepAlive = head.KeepAlive && !bodyUnread && !_server.Stopping.IsCancellationRequested;
-        var response = Response(status, text, allow, keepAlive ? (head.Version == 10 ? "keep-alive" : null) : "close", bodyToo: !Is(head.Method, "HEAD"));
+        var response = HttpText.Response(status, text, allow, keepAlive ? (head.Version == 10 ? "keep-alive" : null) : "close", bodyToo: !Is(head.Method, "HEAD"));
         await SendAsync(response, _timer.Token).ConfigureAwait(false);
         return keepAlive;
     }
@@ -189,7 +188,7 @@ internal sealed class TimeConnection : IDisposable
             budget -= used;
         }
         var parts = line.Split(' ');
-        if (parts.Length != 3 || parts[0].Length == 0 || !parts[0].All(IsTokenChar)) throw new HttpFault(400);
+        if (parts.Length != 3 || parts[0].Length == 0 || !parts[0].All(HttpText.IsTokenChar)) throw new HttpFault(400);
         string method = parts[0], target = parts[1];
         int version = parts[2] switch
         {
@@ -198,7 +197,7 @@ internal sealed class TimeConnection : IDisposable
             var v when v.Length == 8 && v.StartsWith("HTTP/", StringComparison.Ordinal) && char.IsAsciiDigit(v[5]) && v[6] == '.' && char.IsAsciiDigit(v[7]) => throw new HttpFault(505),
             _ => throw new HttpFault(400),
         };
-        var path = RoutePath(target) ?? throw new HttpFault(400);
+        var path = HttpText.RoutePath(target) ?? throw new HttpFault(400);
 
         int hosts = 0;
         long contentLength = -1;
@@ -211,7 +210,7 @@ internal sealed class TimeConnection : IDisposable
             headerBudget -= used;
             if (header.Length == 0) break;
             if (++count > MaxHeaderCount) throw new HttpFault(431);
-            var (name, value) = SplitHeader(header) ?? throw new HttpFault(400);
+            var (name, value) = HttpText.SplitHeader(header) ?? throw new HttpFault(400);
             switch (name.ToLowerInvariant())
             {
                 case "host":
@@ -219,7 +218,7 @@ internal sealed class TimeConnection : IDisposable
                     break;
                 case "content-length":
                     if (contentLength >= 0) throw new HttpFault(400);
-                    contentLength = ParseLength(value);
+                    contentLength = HttpText.ParseLength(value);
                     break;
                 case "transfer-encoding":
                     transferEncoding = transferEncoding == null ? value : transferEncoding + "," + value;
@@ -248,64 +247,6 @@ internal sealed class TimeConnection : IDisposable
         return new Head(method, path, version, !close, Math.Max(contentLength, 0), chunked, expectContinue);
     }
 
-    /// <summary>The path a target routes by (query cut, escapes and dot segments resolved), or null when the target is malformed.</summary>
-    internal static string? RoutePath(string target)
-    {
-        if (target.Length == 0 || !target.All(c => c is > ' ' and < '\u007f')) return null;
-        if (target == "*") return target;
-        string path;
-        if (target[0] == '/')
-        {
-            path = target;
-        }
-        else if ((target.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || target.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
-            && Uri.TryCreate(target, UriKind.Absolute, out var absolute))
-        {
-            path = absolute.AbsolutePath;
-        }
-        else
-        {
-            return null;
-        }
-        int query = path.IndexOfAny(['?', '#']);
-        if (query >= 0) path = path[..query];
-        var kept = new List<string>();
-        foreach (var segment in Uri.UnescapeDataString(path).Split('/').Skip(1))
-        {
-            if (segment == ".") continue;
-            if (segment == "..")
-            {
-                if (kept.Count > 0) kept.RemoveAt(kept.Count - 1);
-                continue;
-            }
-            kept.Add(segment);
-        }
-        return "/" + string.Join('/', kept);
-    }
-
-    private static (string Name, string Value)? SplitHeader(string line)
-    {
-        int colon = line.IndexOf(':');
-        if (colon <= 0) return null;
-        var name = line[..colon];
-        if (!name.All(IsTokenChar)) return null; // also refuses a folded line and a space before the colon
-        var value = line[(colon + 1)..].Trim(' ', '\t');
-        foreach (char c in value)
-        {
-            if (c < ' ' && c != '\t' || c == '\u007f') return null;
-        }
-        return (name, value);
-    }
-
-    private static long ParseLength(string value)
-    {
-        if (value.Length == 0 || !value.All(char.IsAsciiDigit)) throw new HttpFault(400);
-        // All digits but past a long: longer than any limit, refused as too large rather than as malformed.
-        return long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var length) ? length : long.MaxValue;
-    }
-
-    private static bool IsTokenChar(char c) => char.IsAsciiLetterOrDigit(c) || "!#$%&'*+-.^_`|~".Contains(c);
-
     /// <summary>Reads the body through, dropping it; false as soon as it would pass the limit (the rest is left unread).</summary>
     private async Task<bool> ReadBodyAsync(bool chunked, long length, long limit)
     {
@@ -318,7 +259,7 @@ internal sealed class TimeConnection : IDisposable
         while (true)
         {
             var (line, _) = await ReadLineAsync(MaxRequestLineBytes, 400).ConfigureAwait(false);
-            long size = ParseChunkSize(line);
+            long size = HttpText.ParseChunkSize(line);
             if (size == 0) break;
             if (size > limit - total) return false;
             total += size;
@@ -332,18 +273,8 @@ internal sealed class TimeConnection : IDisposable
             var (trailer, used) = await ReadLineAsync(budget, 431).ConfigureAwait(false);
             budget -= used;
             if (trailer.Length == 0) return true;
-            if (SplitHeader(trailer) == null) throw new HttpFault(400);
+            if (HttpText.SplitHeader(trailer) == null) throw new HttpFault(400);
         }
-    }
-
-    private static long ParseChunkSize(string line)
-    {
-        int end = line.IndexOf(';');
-        var digits = (end < 0 ? line : line[..end]).TrimEnd(' ', '\t');
-        if (digits.Length is 0 or > 16 || !digits.All(char.IsAsciiHexDigit)
-            || !long.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var size) || size < 0)
-            throw new HttpFault(400);
-        return size;
     }
 
     private async Task SkipAsync(long count)
@@ -406,36 +337,6 @@ internal sealed class TimeConnection : IDisposable
         return n > 0;
     }
 
-    private static byte[] Response(int status, string text, string? allow, string? connection, bool bodyToo)
-    {
-        var body = Encoding.UTF8.GetBytes(text);
-        var head = new StringBuilder(192);
-        head.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {status} {Reason(status)}\r\n");
-        head.Append("Date: ").Append(DateTime.UtcNow.ToString("r", CultureInfo.InvariantCulture)).Append("\r\n");
-        if (body.Length > 0) head.Append("Content-Type: text/plain; charset=utf-8\r\n");
-        head.Append(CultureInfo.InvariantCulture, $"Content-Length: {body.Length}\r\n");
-        if (allow != null) head.Append("Allow: ").Append(allow).Append("\r\n");
-        if (connection != null) head.Append("Connection: ").Append(connection).Append("\r\n");
-        head.Append("\r\n");
-        var bytes = Encoding.ASCII.GetBytes(head.ToString());
-        return bodyToo ? [.. bytes, .. body] : bytes;
-    }
-
-    private static string Reason(int status) => status switch
-    {
-        200 => "OK",
-        400 => "Bad Request",
-        404 => "Not Found",
-        405 => "Method Not Allowed",
-        408 => "Request Timeout",
-        413 => "Payload Too Large",
-        414 => "URI Too Long",
-        429 => "Too Many Requests",
-        431 => "Request Header Fields Too Large",
-        505 => "HTTP Version Not Supported",
-        _ => "Internal Server Error",
-    };
-
     private async Task SendAsync(byte[] bytes, CancellationToken cancel)
     {
         int sent = 0;
@@ -449,7 +350,7 @@ internal sealed class TimeConnection : IDisposable
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_server.Abort);
             timeout.CancelAfter(_options.HeadersTimeout);
-            await SendAsync(Response(status, "", null, "close", bodyToo: true), timeout.Token).ConfigureAwait(false);
+            await SendAsync(HttpText.Response(status, "", null, "close", bodyToo: true), timeout.Token).ConfigureAwait(false);
             return true;
         }
         catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or OperationCanceledException)
