@@ -27,7 +27,7 @@ internal static class SceneCensus
             drawnOnly++;
             drawnOnlyBytes += Bytes(m);
         }
-        long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color>());
+        long texBytes = textures.Sum(t => t.Pixels.Length * (long)Unsafe.SizeOf<Sauria.Engine.Mathematics.Color32>());
         var line = $"scene holds {meshes.Count} meshes: {meshBytes / 1048576.0:F1} MiB (of which vertex colours {colourBytes / 1048576.0:F1}; "
             + $"{drawnOnly} drawn only, {drawnOnlyBytes / 1048576.0:F1} MiB, let go once a window has them), {textures.Count} textures: {texBytes / 1048576.0:F1} MiB, {SoundLine()}";
         // CENSUS_NAMES=1 splits the meshes by name, =prefix by the name's first word ("Scenery", "ground").

@@ -22,7 +22,7 @@ public static class ParticlePictures
             float lump = Noise.Fractal2(p.X * 3.2f + 7f, p.Y * 3.2f, 3, seed) * 0.35f;
             float a = MathUtil.SmoothStep(1f - (r + lump * r) / 0.95f);
             float shade = 0.86f + 0.14f * Noise.Fractal2(p.X * 5f, p.Y * 5f + 3f, 2, seed + 1);
-            t[x, y] = new EColor(shade, shade, shade, a);
+            t[x, y] = Color32.From(new EColor(shade, shade, shade, a));
         }
         t.MarkChanged();
         return t;
@@ -42,7 +42,7 @@ public static class ParticlePictures
             float rays = MathF.Exp(-MathF.Abs(p.X) * 28f) * MathF.Max(0f, 1f - MathF.Abs(p.Y))
                        + MathF.Exp(-MathF.Abs(p.Y) * 28f) * MathF.Max(0f, 1f - MathF.Abs(p.X));
             float a = Math.Clamp(core + rays * 0.55f + MathF.Max(0f, 1f - r) * 0.15f, 0f, 1f);
-            t[x, y] = new EColor(1f, 1f, 1f, a);
+            t[x, y] = Color32.From(new EColor(1f, 1f, 1f, a));
         }
         t.MarkChanged();
         return t;

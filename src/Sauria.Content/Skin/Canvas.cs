@@ -287,7 +287,7 @@ public sealed class Canvas
             src = next;
         }
         var t = new Texture(Width, Height, name);
-        Array.Copy(src, t.Pixels, src.Length);
+        t.SetPixels(src);
         t.MarkChanged();
         return t;
     }

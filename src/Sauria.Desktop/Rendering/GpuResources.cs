@@ -132,14 +132,9 @@ internal sealed unsafe class GpuResources : IDisposable
             if (g.Version == texture.Version) return g.Texture;
             Raylib.UnloadTexture(g.Texture);
         }
-        var bytes = new byte[texture.Width * texture.Height * 4];
-        for (int i = 0; i < texture.Pixels.Length; i++)
-        {
-            var c = texture.Pixels[i];
-            bytes[i * 4] = c.R8; bytes[i * 4 + 1] = c.G8; bytes[i * 4 + 2] = c.B8; bytes[i * 4 + 3] = c.A8;
-        }
         Texture2D tex;
-        fixed (byte* p = bytes)
+        // The pixels are already R8G8B8A8: handed over as they lie, no copy.
+        fixed (Sauria.Engine.Mathematics.Color32* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);

@@ -449,22 +449,13 @@ public sealed unsafe class UiRenderer : IDisposable
             gpu.LastUsed = _frame;
             return gpu.Texture;
         }
-        var bytes = new byte[t.Width * t.Height * 4];
-        var px = t.Pixels;
-        for (int i = 0; i < px.Length; i++)
-        {
-            bytes[4 * i] = px[i].R8;
-            bytes[4 * i + 1] = px[i].G8;
-            bytes[4 * i + 2] = px[i].B8;
-            bytes[4 * i + 3] = px[i].A8;
-        }
         if (gpu != null)
         {
-            Raylib.UpdateTexture(gpu.Texture, bytes);
+            Raylib.UpdateTexture(gpu.Texture, t.Pixels);
         }
         else
         {
-            fixed (byte* p = bytes)
+            fixed (Sauria.Engine.Mathematics.Color32* p = t.Pixels)
             {
                 var img = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var tex = Raylib.LoadTextureFromImage(img);

@@ -2,7 +2,11 @@ using Sauria.Engine.Mathematics;
 
 namespace Sauria.Engine.Rendering;
 
-/// <summary>A picture made in code: RGBA pixels, row 0 at the top.</summary>
+/// <summary>
+/// A picture made in code: RGBA pixels in four bytes each, as the GPU takes them, row 0 at the top.
+/// Painters that blend keep their own full-precision buffer and hand it over once with
+/// <see cref="SetPixels"/>, so no blend ever reads a rounded pixel back.
+/// </summary>
 public sealed class Texture
 {
     public Texture(int width, int height, string name = "texture")
@@ -10,20 +14,28 @@ public sealed class Texture
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new Color[width * height];
+        Pixels = new Color32[width * height];
     }
 
     public string Name { get; set; }
     public int Width { get; }
     public int Height { get; }
-    public Color[] Pixels { get; }
+    public Color32[] Pixels { get; }
     public bool Smooth { get; set; } = true;
     public int Version { get; private set; }
 
-    public Color this[int x, int y]
+    public Color32 this[int x, int y]
     {
         get => Pixels[y * Width + x];
         set => Pixels[y * Width + x] = value;
+    }
+
+    /// <summary>Every pixel from <paramref name="colors"/> (row by row), each channel rounded as <see cref="Color.R8"/> rounds.</summary>
+    public void SetPixels(ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length != Pixels.Length)
+            throw new ArgumentException($"{colors.Length} colours for {Width}x{Height} pixels", nameof(colors));
+        for (int i = 0; i < colors.Length; i++) Pixels[i] = Color32.From(colors[i]);
     }
 
     public void MarkChanged() => Version++;

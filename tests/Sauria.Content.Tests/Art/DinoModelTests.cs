@@ -158,7 +158,8 @@ public sealed class DinoPortraitTests
             var c = t[x, y];
             float dx = (x - 64f) / 128f, dy = (y - 57.6f) / 128f;
             float k = Math.Clamp(1f - 1.8f * MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-            bool backdrop = MathF.Abs(c.R - (0.32f + 0.3f * k)) < 1e-3f && MathF.Abs(c.B - (0.34f + 0.22f * k)) < 1e-3f;
+            var wash = Sauria.Engine.Mathematics.Color32.From(new Sauria.Engine.Mathematics.Color(0.32f + 0.3f * k, 0.4f + 0.3f * k, 0.34f + 0.22f * k));
+            bool backdrop = c.R == wash.R && c.B == wash.B;
             if (backdrop) continue;
             drawn++;
             if (x is 0 or 127 || y is 0 or 127) edge++;

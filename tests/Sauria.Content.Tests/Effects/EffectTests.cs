@@ -155,18 +155,18 @@ public class ScopePictureTests
         float c = n * 0.5f, r = n * ScopePictures.LensRadius;
         foreach (var (x, y) in new[] { (0, 0), (n - 1, 0), (0, n - 1), (n - 1, n - 1), (n / 2, 2), (2, n / 2) })
         {
-            Assert.Equal(1f, t[x, y].A, 3);
-            Assert.True(t[x, y].R < 0.02f);
+            Assert.Equal(1f, t[x, y].ToColor().A, 3);
+            Assert.True(t[x, y].ToColor().R < 0.02f);
         }
         // Clear glass off the reticle's lines: up and to the left of the centre.
         int off = (int)(r * 0.18f);
-        Assert.InRange(t[(int)c - off, (int)c - off].A, 0f, 0.12f);
+        Assert.InRange(t[(int)c - off, (int)c - off].ToColor().A, 0f, 0.12f);
         // Darker toward the rim.
-        Assert.True(t[(int)(c + r * 0.96f), (int)c + 3].A > 0.7f);
+        Assert.True(t[(int)(c + r * 0.96f), (int)c + 3].ToColor().A > 0.7f);
         int ink = 0;
         for (int y = (int)(c - r * 0.6f); y < c + r * 0.6f; y++)
         for (int x = (int)(c - r * 0.6f); x < c + r * 0.6f; x++)
-            if (t[x, y].A > 0.6f) ink++;
+            if (t[x, y].ToColor().A > 0.6f) ink++;
         Assert.InRange(ink, 300, (int)(r * r * 0.2f));
     }
 
@@ -186,7 +186,7 @@ public class ScopePictureTests
         float sum = 0f;
         for (int i = 0; i < a.Pixels.Length; i++)
         {
-            var p = a.Pixels[i]; var q = b.Pixels[i];
+            var p = a.Pixels[i].ToColor(); var q = b.Pixels[i].ToColor();
             sum += MathF.Abs(p.R * p.A - q.R * q.A) + MathF.Abs(p.G * p.A - q.G * q.A) + MathF.Abs(p.B * p.A - q.B * q.A) + MathF.Abs(p.A - q.A);
         }
         return sum / a.Pixels.Length;
@@ -196,12 +196,12 @@ public class ScopePictureTests
     public void The_crosshair_is_a_white_cross_with_a_dark_edge_round_a_clear_centre()
     {
         var t = ScopePictures.Crosshair(64);
-        Assert.Equal(0f, t[32, 32].A);
-        Assert.Equal(0f, t[0, 0].A);
+        Assert.Equal(0, t[32, 32].A);
+        Assert.Equal(0, t[0, 0].A);
         // Along the right arm: white in the middle of the bar, dark at its edge.
-        var bar = t[45, 32];
+        var bar = t[45, 32].ToColor();
         Assert.True(bar.A > 0.95f && bar.R > 0.95f, $"bar {bar}");
-        var edge = t[45, 34];
+        var edge = t[45, 34].ToColor();
         Assert.True(edge.A > 0.3f && edge.R < 0.5f, $"edge {edge}");
     }
 }

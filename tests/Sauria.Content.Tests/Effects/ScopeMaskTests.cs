@@ -26,7 +26,7 @@ internal static class MaskProbe
                 // The picture is tinted by the image's colour.
                 int x = Math.Clamp((int)((p.X - node.Rect.X) / node.Rect.Width * t.Width), 0, t.Width - 1);
                 int y = Math.Clamp((int)((p.Y - node.Rect.Y) / node.Rect.Height * t.Height), 0, t.Height - 1);
-                c *= t[x, y];
+                c *= t[x, y].ToColor();
             }
             if (c.A >= 0.99f && c.R + c.G + c.B <= 0.06f) return true;
         }

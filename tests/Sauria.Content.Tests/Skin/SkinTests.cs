@@ -19,9 +19,9 @@ public class SkinPictureTests
         var t = SkinCatalog.Draw(name);
         Assert.Equal(name, SkinCatalog.Names.Single(n => n == name));
         foreach (var (x, y) in new[] { (0, 0), (t.Width - 1, 0), (0, t.Height - 1), (t.Width - 1, t.Height - 1) })
-            Assert.Equal(0f, t[x, y].A);
+            Assert.Equal(0, t[x, y].A);
         int solid = 0, soft = 0, painted = 0;
-        foreach (var p in t.Pixels)
+        foreach (var p in t.Pixels.Select(c => c.ToColor()))
         {
             if (p.A > 0.05f) painted++;
             if (p.A > 0.98f) solid++;
@@ -46,7 +46,7 @@ public class SkinPictureTests
     [Fact]
     public void The_pressed_button_reads_darker_than_the_raised_one()
     {
-        static float Light(Texture t) => t.Pixels.Where(p => p.A > 0.9f).Average(p => p.R + p.G + p.B);
+        static float Light(Texture t) => t.Pixels.Select(c => c.ToColor()).Where(p => p.A > 0.9f).Average(p => p.R + p.G + p.B);
         Assert.True(Light(SkinPictures.Button(pressed: true)) < Light(SkinPictures.Button(pressed: false)));
     }
 
@@ -68,9 +68,9 @@ public class SkinPictureTests
         Assert.InRange(cv[15, 10].A, 0.45f, 0.55f);
         // Clear pixels just outside take the painted colour, so filtering adds no dark fringe.
         var t = cv.ToTexture("disc");
-        Assert.Equal(0f, t[17, 10].A);
-        Assert.Equal(1f, t[17, 10].R);
-        Assert.Equal(0f, t[0, 0].R);
+        Assert.Equal(0, t[17, 10].A);
+        Assert.Equal(255, t[17, 10].R);
+        Assert.Equal(0, t[0, 0].R);
     }
 }
 
@@ -101,6 +101,6 @@ public class SkinCatalogTests
         Assert.InRange(b, 1, Math.Min(t.Width, t.Height) / 2);
         // The middle row is the same colour across the stretchable part.
         int y = t.Height / 2;
-        Assert.Equal(t[b + 1, y].A, t[t.Width - b - 2, y].A, 2);
+        Assert.Equal(t[b + 1, y].ToColor().A, t[t.Width - b - 2, y].ToColor().A, 2);
     }
 }

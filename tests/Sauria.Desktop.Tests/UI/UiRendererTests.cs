@@ -66,7 +66,7 @@ public class UiRendererTests(UiWindow window)
         v.AddComponent(new EngineImage { Color = new EngineColor(0.3f, 0.9f, 0.3f), Fill = FillMethod.Vertical, FillAmount = 0.4f });
 
         var tex = new Texture(8, 8, "checker") { Smooth = false };
-        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex[x, y] = ((x + y) & 1) == 0 ? EngineColor.White : new EngineColor(0.2f, 0.2f, 0.8f);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex[x, y] = Sauria.Engine.Mathematics.Color32.From(((x + y) & 1) == 0 ? EngineColor.White : new EngineColor(0.2f, 0.2f, 0.8f));
         var pic = Rect(w, "Picture", canvas.Transform, new Vector2(0, 1), new Vector2(20, -20), new Vector2(96, 96));
         pic.AddComponent(new EngineImage { Sprite = new Sprite("checker", tex) });
 

@@ -6,24 +6,42 @@ namespace Sauria.Content.Art.Common;
 
 /// <summary>
 /// Draws into a <see cref="Texture"/> with soft (anti-aliased) edges: shapes are signed-distance tests
-/// per pixel, blended over what is there. Coordinates are pixels, origin at the top left.
+/// per pixel, blended over what is there. Coordinates are pixels, origin at the top left. Blending
+/// reads back full-precision colours of the painter's own, which reach the texture's bytes once, at
+/// <see cref="Done"/>.
 /// </summary>
 public sealed class Painter
 {
+    private readonly Color[] _pixels;
+
     public Painter(int width, int height, string name)
     {
         Texture = new Texture(width, height, name);
+        _pixels = new Color[width * height];
     }
 
-    public Painter(Texture texture) => Texture = texture;
+    /// <summary>Paints over <paramref name="texture"/>, starting from the picture it holds.</summary>
+    public Painter(Texture texture)
+    {
+        Texture = texture;
+        _pixels = new Color[texture.Pixels.Length];
+        for (int i = 0; i < _pixels.Length; i++) _pixels[i] = texture.Pixels[i].ToColor();
+    }
 
     public Texture Texture { get; }
     public int Width => Texture.Width;
     public int Height => Texture.Height;
 
+    /// <summary>The painted colour of a pixel, before rounding to the texture's bytes.</summary>
+    public Color this[int x, int y]
+    {
+        get => _pixels[y * Width + x];
+        private set => _pixels[y * Width + x] = value;
+    }
+
     public Painter Fill(Color c)
     {
-        Array.Fill(Texture.Pixels, c);
+        Array.Fill(_pixels, c);
         return this;
     }
 
@@ -33,10 +51,10 @@ public sealed class Painter
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         a = Math.Clamp(a * c.A, 0f, 1f);
         if (a <= 0f) return;
-        var d = Texture[x, y];
+        var d = this[x, y];
         float outA = a + d.A * (1f - a);
-        if (outA <= 1e-6f) { Texture[x, y] = Color.Clear; return; }
-        Texture[x, y] = new Color(
+        if (outA <= 1e-6f) { this[x, y] = Color.Clear; return; }
+        this[x, y] = new Color(
             (c.R * a + d.R * d.A * (1f - a)) / outA,
             (c.G * a + d.G * d.A * (1f - a)) / outA,
             (c.B * a + d.B * d.A * (1f - a)) / outA,
@@ -120,7 +138,7 @@ public sealed class Painter
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                Texture[x, y] = f(x, y, Texture[x, y]);
+                this[x, y] = f(x, y, this[x, y]);
         return this;
     }
 
@@ -142,8 +160,10 @@ public sealed class Painter
         return this;
     }
 
+    /// <summary>Hands the painted colours to the texture, rounded to its bytes.</summary>
     public Texture Done()
     {
+        Texture.SetPixels(_pixels);
         Texture.MarkChanged();
         return Texture;
     }

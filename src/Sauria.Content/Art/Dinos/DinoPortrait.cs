@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sauria.Engine.Core;
+using Sauria.Engine.Mathematics;
 using Sauria.Engine.Rendering;
 using EColor = Sauria.Engine.Mathematics.Color;
 
@@ -101,13 +102,14 @@ public static class DinoPortrait
             {
                 float dx = (x - s * 0.5f) / s, dy = (y - s * 0.45f) / s;
                 float k = Math.Clamp(1f - 1.8f * MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                tex[x, y] = new EColor(0.32f + 0.3f * k, 0.4f + 0.3f * k, 0.34f + 0.22f * k);
+                tex[x, y] = Color32.From(new EColor(0.32f + 0.3f * k, 0.4f + 0.3f * k, 0.34f + 0.22f * k));
             }
         }
     }
 
     private static void Fill(Texture tex, Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
+        var bytes = Color32.From(color);
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, c.X))));
         int x1 = Math.Min(tex.Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, c.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, c.Y))));
@@ -120,7 +122,7 @@ public static class DinoPortrait
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float w0 = Edge(b, c, p) / area, w1 = Edge(c, a, p) / area, w2 = Edge(a, b, p) / area;
-                if (w0 >= 0f && w1 >= 0f && w2 >= 0f) tex[x, y] = color;
+                if (w0 >= 0f && w1 >= 0f && w2 >= 0f) tex[x, y] = bytes;
             }
         }
     }
