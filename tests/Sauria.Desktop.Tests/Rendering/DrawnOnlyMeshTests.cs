@@ -156,16 +156,5 @@ public class DrawnOnlyMeshTests(RenderWindow window)
         }
     }
 
-    private static int Differing(Picture a, Picture b)
-    {
-        int n = 0;
-        for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a.At(x, y);
-            var q = b.At(x, y);
-            if (Math.Abs(p.R - q.R) > 2 || Math.Abs(p.G - q.G) > 2 || Math.Abs(p.B - q.B) > 2) n++;
-        }
-        return n;
-    }
+    private static int Differing(Picture a, Picture b) => Picture.CountDiffering(a, b, 2);
 }

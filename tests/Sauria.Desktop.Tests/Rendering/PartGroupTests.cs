@@ -128,16 +128,5 @@ public class PartGroupTests
     }
 
     /// <summary>Share of pixels where some channel differs by more than a rounding step or two.</summary>
-    private static double Differing(Picture a, Picture b)
-    {
-        int n = 0;
-        for (int y = 0; y < a.Height; y++)
-        for (int x = 0; x < a.Width; x++)
-        {
-            var p = a.At(x, y);
-            var q = b.At(x, y);
-            if (Math.Abs(p.R - q.R) > 3 || Math.Abs(p.G - q.G) > 3 || Math.Abs(p.B - q.B) > 3) n++;
-        }
-        return n / (double)(a.Width * a.Height);
-    }
+    private static double Differing(Picture a, Picture b) => Picture.CountDiffering(a, b, 3) / (double)(a.Width * a.Height);
 }

@@ -86,6 +86,20 @@ public sealed class Picture
 
     public Raylib_cs.Color At(int x, int y) => _pixels[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
+    /// <summary>Pixels where some channel of the two pictures differs by more than <paramref name="tolerance"/> steps.</summary>
+    public static int CountDiffering(Picture a, Picture b, int tolerance)
+    {
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+        for (int x = 0; x < a.Width; x++)
+        {
+            var p = a.At(x, y);
+            var q = b.At(x, y);
+            if (Math.Abs(p.R - q.R) > tolerance || Math.Abs(p.G - q.G) > tolerance || Math.Abs(p.B - q.B) > tolerance) n++;
+        }
+        return n;
+    }
+
     /// <summary>Mean colour (0..1) of a box of pixels around (x, y).</summary>
     public Vector3 Around(int x, int y, int half = 3)
     {
